@@ -1,0 +1,8 @@
+namespace Pelmora.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,12 @@
+namespace Pelmora.Engine.Routines;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    EndOfFrame,
+    FixedUpdate,
+    Condition,
+    OtherRoutine,
+}
