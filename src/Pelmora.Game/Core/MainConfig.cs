@@ -1,0 +1,39 @@
+using Pelmora.Engine.Scenes;
+
+namespace Pelmora.Game.Core;
+
+/// <summary>
+/// The game's main configuration: how the game reaches its level list and its booster, aiming and
+/// effect templates. Set up by the main scene from designer data; read, never written, in play.
+/// </summary>
+public sealed class MainConfig : Component
+{
+#pragma warning disable IDE1006
+    public static MainConfig? instance;
+
+    /// <summary>The default list of levels, with the default arena and cube templates.</summary>
+    public LevelsQueue? levels;
+
+    /// <summary>The bomb cube placed by the bomb booster.</summary>
+    public Template? dynamite;
+
+    /// <summary>The joker cube placed by the joker booster.</summary>
+    public Template? joker;
+
+    /// <summary>Shown over the board when a run ends.</summary>
+    public Template? victoryEffect;
+
+    /// <summary>The aiming guide.</summary>
+    public Template? aimingPrefab;
+#pragma warning restore IDE1006
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
