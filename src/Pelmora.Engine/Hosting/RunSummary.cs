@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pelmora.Engine.Scenes;
+
+namespace Pelmora.Engine.Hosting;
+
+/// <summary>
+/// What a host reports when a session ends (the bot's and the soak runs' one-line JSON). The game
+/// publishes its part by putting a component that implements <see cref="IRunSummarySource"/> in the
+/// scene; the host adds the frame count and the simulated and wall-clock seconds. Whatever nobody
+/// fills stays zero.
+/// </summary>
+public sealed class RunSummary
+{
+    /// <summary>Score of the run in progress (or of the last one).</summary>
+    public long Score { get; set; }
+
+    public long Best { get; set; }
+
+    /// <summary>Cubes fired during the session.</summary>
+    public int Shots { get; set; }
+
+    public int Merges { get; set; }
+
+    /// <summary>Exponent of the biggest cube reached (11 for 2048).</summary>
+    public int BiggestPot { get; set; }
+
+    public int RunsLost { get; set; }
+
+    public long Frames { get; set; }
+
+    /// <summary>Scaled game time that passed.</summary>
+    public double SimSeconds { get; set; }
+
+    /// <summary>Real time the session took.</summary>
+    public double WallSeconds { get; set; }
+
+    /// <summary>Sets every value back to zero, so one instance can be refilled each time without allocating.</summary>
+    public void Reset()
+    {
+        Score = 0;
+        Best = 0;
+        Shots = 0;
+        Merges = 0;
+        BiggestPot = 0;
+        RunsLost = 0;
+        Frames = 0;
+        SimSeconds = 0;
+        WallSeconds = 0;
+    }
+
+    /// <summary>Clears the game's values (keeping the host's counts) and lets each source fill them in.</summary>
+    public void CollectFrom(IReadOnlyList<IRunSummarySource> sources)
+    {
+        long frames = Frames;
+        double sim = SimSeconds;
+        double wall = WallSeconds;
+        Reset();
+        Frames = frames;
+        SimSeconds = sim;
+        WallSeconds = wall;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            sources[i].FillRunSummary(this);
+        }
+    }
+
+    /// <summary>The sources the scene offers now (allocates a list: call it now and then, not every frame).</summary>
+    public static List<IRunSummarySource> FindSources(Scene scene) => scene.FindObjectsOfType<IRunSummarySource>(includeInactive: true);
+
+    /// <summary>A summary filled from the scene's sources.</summary>
+    public static RunSummary Collect(Scene scene)
+    {
+        var summary = new RunSummary();
+        summary.CollectFrom(FindSources(scene));
+        return summary;
+    }
+
+    /// <summary>One line of JSON with camel-case names.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("score", Score);
+            json.WriteNumber("best", Best);
+            json.WriteNumber("shots", Shots);
+            json.WriteNumber("merges", Merges);
+            json.WriteNumber("biggestPot", BiggestPot);
+            json.WriteNumber("runsLost", RunsLost);
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"score {Score}, best {Best}, shots {Shots}, merges {Merges}, biggest pot {BiggestPot}, runs lost {RunsLost}, {Frames} frames, {SimSeconds:0.0} s simulated in {WallSeconds:0.0} s");
+}
