@@ -1,0 +1,61 @@
+namespace Pelmora.Engine.Storage;
+
+/// <summary>
+/// The persistent data directory: where the record files, the preference store and the logs live.
+/// By default the XDG data directory ($XDG_DATA_HOME/pelmora, else ~/.local/share/pelmora); the host's
+/// --data-dir replaces it for the process, and a test scopes a temporary one to itself with <see cref="Use"/>.
+/// </summary>
+public static class DataDirectory
+{
+    public const string APP_FOLDER = "pelmora";
+
+    private static readonly FlowLocal<string> _override = new();
+
+    /// <summary>The directory in use (not created until something is written there).</summary>
+    public static string Path => _override.Value ?? DefaultPath;
+
+    /// <summary>Where the data goes when nothing overrides it.</summary>
+    public static string DefaultPath => ResolveDefault(Environment.GetEnvironmentVariable);
+
+    /// <summary>Sets the directory for the whole process (the host's --data-dir); null returns to the default.</summary>
+    public static void SetOverride(string? path) => _override.SetGlobal(path is null ? null : System.IO.Path.GetFullPath(path));
+
+    /// <summary>Uses <paramref name="path"/> for the current flow of execution until the scope is disposed.</summary>
+    public static IDisposable Use(string path) => _override.Use(System.IO.Path.GetFullPath(path));
+
+    /// <summary>Creates the directory when it is missing and returns its path.</summary>
+    public static string EnsureExists()
+    {
+        string path = Path;
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>The XDG rule: an absolute XDG_DATA_HOME wins, else ~/.local/share; other systems use their local application data folder.</summary>
+    internal static string ResolveDefault(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string? xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+            {
+                return System.IO.Path.Combine(xdg, APP_FOLDER);
+            }
+
+            string? home = environment("HOME");
+            if (!string.IsNullOrEmpty(home))
+            {
+                return System.IO.Path.Combine(home, ".local", "share", APP_FOLDER);
+            }
+        }
+
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(local))
+        {
+            return System.IO.Path.Combine(local, APP_FOLDER);
+        }
+
+        // No home at all (a bare service account): keep the data beside the game rather than nowhere.
+        return System.IO.Path.Combine(AppContext.BaseDirectory, APP_FOLDER + "-data");
+    }
+}
