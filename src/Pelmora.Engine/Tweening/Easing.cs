@@ -1,0 +1,106 @@
+namespace Pelmora.Engine.Tweening;
+
+/// <summary>
+/// Evaluates the easing curves. Every curve maps 0 to exactly 0 and 1 to exactly 1, so a tween
+/// lands on its end value; Back and Elastic overshoot in between.
+/// </summary>
+public static class Easing
+{
+    private const float BACK = 1.70158f;
+    private const float BACK_IN_OUT = BACK * 1.525f;
+    private const float ELASTIC_PERIOD = 2f * MathF.PI / 3f;
+    private const float ELASTIC_PERIOD_IN_OUT = 2f * MathF.PI / 4.5f;
+    private const float HALF_PI = MathF.PI / 2f;
+
+    /// <summary>The curve's value at <paramref name="t"/> (0 to 1; values outside are clamped).</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0f)
+        {
+            return 0f;
+        }
+
+        if (t >= 1f)
+        {
+            return 1f;
+        }
+
+        return ease switch
+        {
+            Ease.Linear => t,
+            Ease.InSine => 1f - MathF.Cos(t * HALF_PI),
+            Ease.OutSine => MathF.Sin(t * HALF_PI),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InQuad => t * t,
+            Ease.OutQuad => 1f - ((1f - t) * (1f - t)),
+            Ease.InOutQuad => t < 0.5f ? 2f * t * t : 1f - (Pow(-2f * t + 2f, 2) / 2f),
+            Ease.InCubic => t * t * t,
+            Ease.OutCubic => 1f - Pow(1f - t, 3),
+            Ease.InOutCubic => t < 0.5f ? 4f * t * t * t : 1f - (Pow(-2f * t + 2f, 3) / 2f),
+            Ease.InQuart => Pow(t, 4),
+            Ease.OutQuart => 1f - Pow(1f - t, 4),
+            Ease.InOutQuart => t < 0.5f ? 8f * Pow(t, 4) : 1f - (Pow(-2f * t + 2f, 4) / 2f),
+            Ease.InQuint => Pow(t, 5),
+            Ease.OutQuint => 1f - Pow(1f - t, 5),
+            Ease.InOutQuint => t < 0.5f ? 16f * Pow(t, 5) : 1f - (Pow(-2f * t + 2f, 5) / 2f),
+            Ease.InExpo => MathF.Pow(2f, (10f * t) - 10f),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) / 2f : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - (t * t)),
+            Ease.OutCirc => MathF.Sqrt(1f - ((t - 1f) * (t - 1f))),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - Pow(2f * t, 2))) / 2f
+                : (MathF.Sqrt(1f - Pow(-2f * t + 2f, 2)) + 1f) / 2f,
+            Ease.InElastic => -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * ELASTIC_PERIOD),
+            Ease.OutElastic => (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * ELASTIC_PERIOD)) + 1f,
+            Ease.InOutElastic => t < 0.5f
+                ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * ELASTIC_PERIOD_IN_OUT)) / 2f
+                : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * ELASTIC_PERIOD_IN_OUT) / 2f) + 1f,
+            Ease.InBack => ((BACK + 1f) * t * t * t) - (BACK * t * t),
+            Ease.OutBack => 1f + ((BACK + 1f) * Pow(t - 1f, 3)) + (BACK * Pow(t - 1f, 2)),
+            Ease.InOutBack => t < 0.5f
+                ? Pow(2f * t, 2) * (((BACK_IN_OUT + 1f) * 2f * t) - BACK_IN_OUT) / 2f
+                : ((Pow((2f * t) - 2f, 2) * (((BACK_IN_OUT + 1f) * ((t * 2f) - 2f)) + BACK_IN_OUT)) + 2f) / 2f,
+            Ease.InBounce => 1f - OutBounce(1f - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - (2f * t))) / 2f : (1f + OutBounce((2f * t) - 1f)) / 2f,
+            _ => t,
+        };
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d)
+        {
+            return n * t * t;
+        }
+
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return (n * t * t) + 0.75f;
+        }
+
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return (n * t * t) + 0.9375f;
+        }
+
+        t -= 2.625f / d;
+        return (n * t * t) + 0.984375f;
+    }
+
+    private static float Pow(float x, int n)
+    {
+        float r = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            r *= x;
+        }
+
+        return r;
+    }
+}
