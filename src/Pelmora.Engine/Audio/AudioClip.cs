@@ -1,0 +1,79 @@
+namespace Pelmora.Engine.Audio;
+
+/// <summary>
+/// A sound held in memory as PCM samples in [-1, 1], mono or interleaved stereo. The sound bank is
+/// synthesised in code, so clips are made from sample arrays; the clip keeps the array it is given.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _samples;
+
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (samples.Length % channels != 0)
+        {
+            throw new ArgumentException("A stereo clip needs a whole number of sample pairs.", nameof(samples));
+        }
+
+        Name = name;
+        _samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip from 16-bit samples, converted to floats.</summary>
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
+        : this(name, ToFloats(samples), channels, sampleRate)
+    {
+    }
+
+    public string Name { get; }
+
+    public int Channels { get; }
+
+    public int SampleRate { get; }
+
+    /// <summary>The samples, interleaved when stereo.</summary>
+    public ReadOnlyMemory<float> Samples => _samples;
+
+    /// <summary>Samples per channel.</summary>
+    public int Frames => _samples.Length / Channels;
+
+    /// <summary>Seconds of sound at normal pitch.</summary>
+    public float Length => (float)Frames / SampleRate;
+
+    /// <summary>The samples as 16-bit PCM, clipped to range, as most audio devices take them.</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[_samples.Length];
+        for (int i = 0; i < _samples.Length; i++)
+        {
+            float s = float.IsNaN(_samples[i]) ? 0f : Math.Clamp(_samples[i], -1f, 1f);
+            pcm[i] = (short)MathF.Round(s * short.MaxValue);
+        }
+
+        return pcm;
+    }
+
+    public override string ToString() => Name;
+
+    private static float[] ToFloats(short[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var floats = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            floats[i] = samples[i] / 32768f;
+        }
+
+        return floats;
+    }
+}
