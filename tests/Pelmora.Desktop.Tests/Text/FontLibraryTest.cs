@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
 using Pelmora.Desktop.Text;
 
 namespace Pelmora.Desktop.Tests.Text;
@@ -45,7 +46,7 @@ public class FontLibraryTest
         var latin = File.ReadAllBytes(Path.Combine(RepositoryPaths.Fonts, FontLibrary.FontFiles(CjkFace.SimplifiedChinese, bold: false)[0]));
         var em = size / EmScaledFontLoader.VerticalSpan(latin);
 
-        var glyph = Assert.Single(fonts.GetFont(size).GetGlyphs(character.ToString(), Microsoft.Xna.Framework.Vector2.Zero));
+        var glyph = Assert.Single(fonts.GetFont(size).GetGlyphs(character.ToString(), Vector2.Zero));
 
         Assert.InRange(glyph.XAdvance, em * advanceUnits / 1000f - 1f, em * advanceUnits / 1000f + 1f);
     }
@@ -55,7 +56,7 @@ public class FontLibraryTest
     {
         using var fonts = new FontLibrary();
 
-        Assert.Equal(4, fonts.GetFont(30).GetGlyphs("Aд字ก", Microsoft.Xna.Framework.Vector2.Zero).Count(g => g.XAdvance > 0));
+        Assert.Equal(4, fonts.GetFont(30).GetGlyphs("Aд字ก", Vector2.Zero).Count(g => g.XAdvance > 0));
     }
 
     [Fact]
