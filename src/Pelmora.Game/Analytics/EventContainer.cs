@@ -1,0 +1,30 @@
+namespace Torv.Analytics;
+
+/// <summary>The queued analytic events, in arrival order.</summary>
+public sealed class EventContainer
+{
+    private readonly List<IAnalyticEvent> _cachedEvents = [];
+
+    public int Count => _cachedEvents.Count;
+
+    public bool IsEmpty => _cachedEvents.Count == 0;
+
+    /// <summary>The queue as it is now, oldest first.</summary>
+    public IReadOnlyList<IAnalyticEvent> Events => _cachedEvents;
+
+    public void AddEvent(IAnalyticEvent analyticEvent)
+    {
+        ArgumentNullException.ThrowIfNull(analyticEvent);
+        _cachedEvents.Add(analyticEvent);
+    }
+
+    /// <summary>A copy of the queue in arrival order; the queue is left empty.</summary>
+    public List<IAnalyticEvent> GetAndClearReadyEvents()
+    {
+        var batch = new List<IAnalyticEvent>(_cachedEvents);
+        _cachedEvents.Clear();
+        return batch;
+    }
+
+    public void Clear() => _cachedEvents.Clear();
+}

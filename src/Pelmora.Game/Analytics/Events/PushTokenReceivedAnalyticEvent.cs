@@ -1,0 +1,25 @@
+using Torv.Analytics;
+using Velquin.Analytics.EventTypes;
+
+namespace Velquin.Analytics.Events;
+
+/// <summary>The messaging registration token of a first start, for AppsFlyer only.</summary>
+public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerEvent
+{
+    public const string NAME = "push_token_received";
+
+    public PushTokenReceivedAnalyticEvent(string token)
+    {
+        AppsFlyerParameters = new Dictionary<string, string> { ["event_value"] = token };
+    }
+
+    public string Name => NAME;
+
+    public bool IsForcedSend => false;
+
+    public IReadOnlyDictionary<string, object>? Parameters => null;
+
+    public string AppsFlyerEventName => NAME;
+
+    public Dictionary<string, string> AppsFlyerParameters { get; }
+}

@@ -1,0 +1,7 @@
+namespace Torv.ConsentService;
+
+public enum GDPRStatus
+{
+    Unknown = 0,
+    Accepted = 1,
+}
