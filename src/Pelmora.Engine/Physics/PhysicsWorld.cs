@@ -1,23 +1,567 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Pelmora.Engine.Scenes;
 
 namespace Pelmora.Engine.Physics;
 
-/// <summary>The scene's rigid-body world. (Placeholder: the physics layer fills this in.)</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's rigid-body world, over Jitter2: single-threaded and deterministic, stepped at the fixed
+/// step by the frame loop (or by hand with <see cref="Simulate"/>). Before each step, bodies and static
+/// colliders whose transforms were moved by code are teleported to them; after it, moving bodies write
+/// their pose back, and contact and trigger callbacks go out on the main thread in a fixed order.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    /// <summary>Solver passes per substep; enough for stacks of cubes to rest without creeping.</summary>
+    public const int SOLVER_ITERATIONS = 8;
+
+    public const int RELAXATION_ITERATIONS = 4;
+
+    /// <summary>Substeps per step. Fast bodies also use continuous collision, so nothing tunnels at game speeds.</summary>
+    public const int SUBSTEPS = 2;
+
+    private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _statics = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly List<Collider> _orphans = [];
+    private World? _world;
+    private int _nextId;
+    private Vector3 _gravity = _defaultGravity;
+    private float _dampingStep;
+    private bool _stepping;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _dampingStep = scene.Time.FixedDeltaTime;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _castFilter = AcceptCastCandidate;
+        _castResultFilter = AcceptCastResult;
+    }
 
     public Scene Scene { get; }
 
     /// <summary>When false, the frame loop does not step the world and it is stepped by hand.</summary>
     public bool AutoSimulation { get; set; } = true;
 
-    internal void Step(float dt)
+    public Vector3 Gravity
     {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null)
+            {
+                _world.Gravity = value.ToJitter();
+            }
+        }
     }
 
-    /// <summary>Applies body removals asked for during the frame.</summary>
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Rigid bodies in the world now.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The Jitter2 world underneath; null until the first body or collider enters.</summary>
+    internal World? JitterWorld => _world;
+
+    /// <summary>
+    /// Runs exactly one physics step of <paramref name="dt"/> seconds now, with automatic simulation
+    /// switched off around it (callbacks that look at the flag see it off).
+    /// </summary>
+    public void Simulate(float dt)
+    {
+        bool auto = AutoSimulation;
+        AutoSimulation = false;
+        try
+        {
+            Step(dt);
+        }
+        finally
+        {
+            AutoSimulation = auto;
+        }
+    }
+
+    /// <summary>Teleports bodies and static colliders whose transforms were moved by code since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            SyncBody(_bodies[i]);
+        }
+
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            SyncStatic(_statics[i]);
+        }
+    }
+
+    internal void Step(float dt)
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("The physics world cannot be stepped while it is stepping.");
+        }
+
+        if (_world is null || !(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        // Exits for colliders that left since the last step go out before anything new happens.
+        PruneDeparted();
+        DispatchEvents();
+
+        _stepping = true;
+        try
+        {
+            if (dt != _dampingStep)
+            {
+                _dampingStep = dt;
+                for (int i = 0; i < _bodies.Count; i++)
+                {
+                    ApplyDamping(_bodies[i]);
+                }
+            }
+
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                Rigidbody rb = _bodies[i];
+                SyncBody(rb);
+                rb.AwakeBeforeStep = rb.Body!.IsActive;
+                rb.ApplyPendingForces(dt);
+                rb.BeginKinematicMove(dt);
+            }
+
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                SyncStatic(_statics[i]);
+            }
+
+            _world.Step(dt, multiThread: false);
+            StepCount++;
+
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                Rigidbody rb = _bodies[i];
+                bool moved = rb.MovedKinematically;
+                rb.WriteBack();
+                if (moved)
+                {
+                    rb.EndKinematicMove();
+                }
+            }
+
+            CollectContactEvents();
+            UpdateTriggers();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        DispatchEvents();
+    }
+
+    /// <summary>Drops contacts and trigger overlaps of colliders that left the world during the frame (the other side hears an exit).</summary>
     internal void FlushRemovals()
     {
+        PruneDeparted();
+        DispatchEvents();
     }
+
+    // ---- membership --------------------------------------------------------------------------------------
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        World world = EnsureWorld();
+        if (rb.Id == 0)
+        {
+            rb.Id = ++_nextId;
+        }
+
+        Transform t = rb.Transform;
+        RigidBody body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        rb.ConfigureBody(body);
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Body = body;
+        rb.World = this;
+        rb.SyncedScale = t.LossyScale;
+        rb.SyncedVersion = t.Version;
+        ApplyDamping(rb);
+        _bodies.Add(rb);
+
+        // Colliders that came first stood alone as static ones; they join the body now.
+        IReadOnlyList<Component> components = rb.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.World == this && !c.IsTrigger && c.Attached is null)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+
+        rb.UpdateMass();
+        UpdateSurface(rb);
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        RigidBody? body = rb.Body;
+        if (body is null || _world is null)
+        {
+            return;
+        }
+
+        _orphans.Clear();
+        _orphans.AddRange(rb.Colliders);
+        foreach (Collider c in _orphans)
+        {
+            Detach(c);
+        }
+
+        body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
+        _world.Remove(body);
+        _bodies.Remove(rb);
+        rb.ForgetBody();
+
+        // Colliders that stay enabled on a live object carry on as static ones.
+        foreach (Collider c in _orphans)
+        {
+            if (c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
+            {
+                Attach(c);
+            }
+            else
+            {
+                c.World = null;
+            }
+        }
+
+        _orphans.Clear();
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.World is not null)
+        {
+            return;
+        }
+
+        EnsureWorld();
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextId;
+        }
+
+        c.World = this;
+        c.SyncedVersion = -1;
+        if (c.IsTrigger)
+        {
+            c.Occupants.Clear();
+            _triggers.Add(c);
+            return;
+        }
+
+        Attach(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        Detach(c);
+        c.World = null;
+    }
+
+    /// <summary>Takes a collider out and puts it back, for changes of kind (trigger or solid).</summary>
+    internal void Readd(Collider c)
+    {
+        Remove(c);
+        if (c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            Add(c);
+        }
+    }
+
+    internal void GeometryChanged(Collider c)
+    {
+        if (c.World != this || c.IsTrigger || c.Shape is null)
+        {
+            return;
+        }
+
+        if (c.Attached is { } rb)
+        {
+            c.GetBodyBox(rb.Transform.LossyScale, out Vector3 size, out Vector3 offset);
+            if (!ResizeShape(c, size, offset))
+            {
+                Detach(c);
+                Attach(c);
+            }
+
+            rb.UpdateMass();
+        }
+        else
+        {
+            c.SyncedVersion = -1;
+            SyncStatic(c);
+        }
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        if (c.Attached is { } rb)
+        {
+            UpdateSurface(rb);
+        }
+        else if (c.StaticBody is { } body)
+        {
+            body.Friction = c.Friction;
+            body.Restitution = c.Bounciness;
+        }
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.Body is { } body)
+        {
+            body.Damping = rb.DampingFor(_dampingStep);
+        }
+    }
+
+    // ---- internals -----------------------------------------------------------------------------------
+
+    private World EnsureWorld()
+    {
+        return _world ??= new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = SUBSTEPS,
+            SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
+            Gravity = _gravity.ToJitter(),
+        };
+    }
+
+    /// <summary>Puts a solid collider's shape into the world: on the object's body, or on a static body of its own.</summary>
+    private void Attach(Collider c)
+    {
+        World world = _world!;
+        Rigidbody? rb = c.SceneObject.GetComponent<Rigidbody>();
+        if (rb is { Body: not null } && rb.World == this)
+        {
+            c.GetBodyBox(rb.Transform.LossyScale, out Vector3 size, out Vector3 offset);
+            RigidBodyShape shape = MakeShape(size, offset);
+            rb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            c.Attached = rb;
+            rb.Colliders.Add(c);
+            _shapeOwners[shape.ShapeId] = c;
+            rb.UpdateMass();
+            UpdateSurface(rb);
+            return;
+        }
+
+        c.GetWorldBox(out Vector3 center, out Vector3 half, out Quaternion rotation);
+        var box = new BoxShape((half * 2f).ToJitter());
+        RigidBody body = world.CreateRigidBody();
+        body.AddShape(box, MassInertiaUpdateMode.Preserve);
+        body.Position = center.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        body.MotionType = MotionType.Static;
+        body.Friction = c.Friction;
+        body.Restitution = c.Bounciness;
+        body.Tag = c;
+        c.StaticBody = body;
+        c.Shape = box;
+        c.SyncedVersion = c.Transform.Version;
+        _statics.Add(c);
+        _shapeOwners[box.ShapeId] = c;
+    }
+
+    /// <summary>Takes a collider's shape (or trigger) out of the world; its contacts go stale and are dropped before the next step.</summary>
+    private void Detach(Collider c)
+    {
+        c.Generation++;
+        _departuresPending = true;
+        if (c.Shape is null)
+        {
+            if (_triggers.Remove(c))
+            {
+                _departedTriggers.Add(c);
+            }
+
+            return;
+        }
+
+        _shapeOwners.Remove(c.Shape.ShapeId);
+        if (c.Attached is { } rb)
+        {
+            rb.Body?.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            rb.UpdateMass();
+            UpdateSurface(rb);
+        }
+        else if (c.StaticBody is { } body)
+        {
+            _world!.Remove(body);
+            _statics.Remove(c);
+        }
+
+        c.Shape = null;
+        c.StaticBody = null;
+        c.Attached = null;
+    }
+
+    private static RigidBodyShape MakeShape(Vector3 size, Vector3 offset)
+    {
+        var box = new BoxShape(size.ToJitter());
+        return offset == Vector3.Zero ? box : new TransformedShape(box, offset.ToJitter());
+    }
+
+    /// <summary>Resizes a body's shape in place (so its contacts live on); false when it must be rebuilt.</summary>
+    private bool ResizeShape(Collider c, Vector3 size, Vector3 offset)
+    {
+        switch (c.Shape)
+        {
+            case BoxShape box when offset == Vector3.Zero:
+                box.Size = size.ToJitter();
+                Refit(box);
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } moved when offset != Vector3.Zero:
+                inner.Size = size.ToJitter();
+                moved.Translation = offset.ToJitter();
+                Refit(moved);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Brings a resized shape's bounds (and its place in the broad phase) up to date.</summary>
+    private void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        _world!.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Jitter keeps one surface per body: the roughest and bounciest of its colliders.</summary>
+    private static void UpdateSurface(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        float friction = rb.Colliders.Count == 0 ? PhysicsMaterial.Default.Friction : 0f;
+        float bounciness = 0f;
+        foreach (Collider c in rb.Colliders)
+        {
+            friction = Math.Max(friction, c.Friction);
+            bounciness = Math.Max(bounciness, c.Bounciness);
+        }
+
+        body.Friction = friction;
+        body.Restitution = bounciness;
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        Transform t = rb.Transform;
+        if (t.Version == rb.SyncedVersion)
+        {
+            return;
+        }
+
+        RigidBody body = rb.Body!;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (!Near(position, body.Position.ToNumerics()))
+        {
+            body.Position = position.ToJitter();
+        }
+
+        if (!Near(rotation, body.Orientation.ToNumerics()))
+        {
+            body.Orientation = rotation.ToJitter();
+        }
+
+        Vector3 scale = t.LossyScale;
+        if (scale != rb.SyncedScale)
+        {
+            rb.SyncedScale = scale;
+            foreach (Collider c in rb.Colliders)
+            {
+                c.GetBodyBox(scale, out Vector3 size, out Vector3 offset);
+                ResizeShape(c, size, offset);
+            }
+
+            rb.UpdateMass();
+        }
+
+        rb.SyncedVersion = t.Version;
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        Transform t = c.Transform;
+        if (t.Version == c.SyncedVersion || c.StaticBody is not { } body)
+        {
+            return;
+        }
+
+        c.GetWorldBox(out Vector3 center, out Vector3 half, out Quaternion rotation);
+        var box = (BoxShape)c.Shape!;
+        JVector size = (half * 2f).ToJitter();
+        if (box.Size != size)
+        {
+            box.Size = size;
+            Refit(box);
+        }
+
+        if (!Near(center, body.Position.ToNumerics()))
+        {
+            body.Position = center.ToJitter();
+        }
+
+        if (!Near(rotation, body.Orientation.ToNumerics()))
+        {
+            body.Orientation = rotation.ToJitter();
+        }
+
+        c.SyncedVersion = t.Version;
+    }
+
+    // Transforms round-trip through local space; differences this small are not moves.
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
 }

@@ -1,0 +1,17 @@
+namespace Pelmora.Engine.Physics;
+
+/// <summary>
+/// Implemented by components that want to hear about contacts of their object's colliders. Calls come
+/// on the main thread after each physics step, in a fixed order.
+/// </summary>
+public interface ICollisionListener
+{
+    /// <summary>A contact began during the last step.</summary>
+    void OnCollisionEnter(Collision collision);
+
+    /// <summary>The contact goes on (sent every step while at least one of the two bodies is awake).</summary>
+    void OnCollisionStay(Collision collision);
+
+    /// <summary>The contact ended, or the other collider left the world.</summary>
+    void OnCollisionExit(Collision collision);
+}
