@@ -45,6 +45,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>A nested canvas that sorts by its own <see cref="SortOrder"/> among the root canvases.</summary>
     public bool OverrideSorting { get; set; }
 
+    /// <summary>Measures the texts under this canvas instead of <see cref="UI.TextMeasurer.Current"/> (null: use that).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
+
     /// <summary>Window pixels per reference pixel; the host sets it from the window size.</summary>
     public float ScaleFactor { get; set; } = 1f;
 

@@ -13,6 +13,7 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
     public const float WIDE_CHAR_WIDTH_EM = 1f;
     public const float LINE_HEIGHT_EM = 1.2f;
     public const float BOLD_FACTOR = 1.05f;
+    private const float WRAP_SLACK_EM = 0.001f;
 
     public static EstimatedTextMeasurer Instance { get; } = new();
 
@@ -24,7 +25,9 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
         }
 
         float em = fontSize * (bold ? BOLD_FACTOR : 1f);
-        float limit = wrapWidth > 0f && !float.IsNaN(wrapWidth) ? wrapWidth / em : float.PositiveInfinity;
+
+        // A hair of slack, so a line that fits exactly is not broken by rounding in the sums.
+        float limit = wrapWidth > 0f && !float.IsNaN(wrapWidth) ? (wrapWidth / em) + WRAP_SLACK_EM : float.PositiveInfinity;
         float widest = 0f;
         int lines = 0;
         foreach (ReadOnlySpan<char> paragraph in (text ?? string.Empty).AsSpan().EnumerateLines())

@@ -6,7 +6,8 @@ namespace Pelmora.Engine.UI;
 /// A text label. With <see cref="AutoSize"/> the font size in use, <see cref="ResolvedFontSize"/>, is
 /// the largest whole size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits
 /// its rectangle (<see cref="MaxSize"/> itself when that fits; <see cref="MinSize"/> when nothing
-/// does), measured by <see cref="TextMeasurer.Current"/>. Sizes are in reference pixels; the
+/// does), measured by the canvas's <see cref="Canvas.TextMeasurer"/> or else
+/// <see cref="UI.TextMeasurer.Current"/>. Sizes are in reference pixels; the
 /// renderer multiplies by the element's drawn scale.
 /// </summary>
 public sealed class Text : Graphic
@@ -48,7 +49,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            ITextMeasurer measurer = TextMeasurer.Current;
+            ITextMeasurer measurer = Measurer;
             Vector2 box = AutoSize ? RectTransform.Rect.Size : Vector2.Zero;
             var key = (_value, FontSize, AutoSize, MinSize, MaxSize, Bold, Wrapping, box, (ITextMeasurer?)measurer);
             if (_resolvedSize < 0f || key != _resolvedFor)
@@ -66,11 +67,28 @@ public sealed class Text : Graphic
     {
         float size = fontSize ?? ResolvedFontSize;
         float wrap = Wrapping ? RectTransform.Rect.Width : float.PositiveInfinity;
-        return TextMeasurer.Current.Measure(_value, size, Bold, wrap);
+        return Measurer.Measure(_value, size, Bold, wrap);
     }
 
     /// <summary>The size of the text at its resolved size without wrapping, for layouts that size to their content.</summary>
-    public Vector2 PreferredSize => TextMeasurer.Current.Measure(_value, ResolvedFontSize, Bold, float.PositiveInfinity);
+    public Vector2 PreferredSize => Measurer.Measure(_value, ResolvedFontSize, Bold, float.PositiveInfinity);
+
+    /// <summary>The measurer for this text: the nearest canvas's own, or the registered one.</summary>
+    public ITextMeasurer Measurer
+    {
+        get
+        {
+            for (Scenes.Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<Canvas>() is { TextMeasurer: { } own })
+                {
+                    return own;
+                }
+            }
+
+            return UI.TextMeasurer.Current;
+        }
+    }
 
     private float FitSize(ITextMeasurer measurer, Vector2 box)
     {

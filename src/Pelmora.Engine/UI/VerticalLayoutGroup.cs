@@ -10,8 +10,9 @@ namespace Pelmora.Engine.UI;
 /// <see cref="ChildForceExpandWidth"/>, else the preferred width) and height (the preferred height,
 /// growing to share spare room with <see cref="ChildForceExpandHeight"/>). A child's preferred height
 /// is its <see cref="LayoutElement"/>'s, else its own group's content height, else its text's
-/// height, else its current height. <see cref="FitHeightToContent"/> makes the group itself as tall
-/// as its content (for scrolling lists).
+/// height, else its sprite's height, else 0; its preferred width is its layout element's, its
+/// text's, else its current width. Without the control flags a child keeps its size.
+/// <see cref="FitHeightToContent"/> makes the group itself as tall as its content (for scrolling lists).
 /// The layout runs when the group is enabled, every frame after Update, and on <see cref="Rebuild"/>.
 /// </summary>
 public sealed class VerticalLayoutGroup : UiBehaviour
@@ -45,7 +46,7 @@ public sealed class VerticalLayoutGroup : UiBehaviour
             float total = Padding.Vertical;
             for (int i = 0; i < _children.Count; i++)
             {
-                total += PreferredHeight(_children[i]) + (i > 0 ? Spacing : 0f);
+                total += ChildHeight(_children[i]) + (i > 0 ? Spacing : 0f);
             }
 
             return total;
@@ -77,7 +78,7 @@ public sealed class VerticalLayoutGroup : UiBehaviour
 
             SetSize(child, RectAxis.Horizontal, width);
             child.SceneObject.GetComponent<VerticalLayoutGroup>()?.Rebuild();
-            _sizes.Add(new Vector2(width, ControlChildHeight ? PreferredHeight(child) : child.Rect.Height));
+            _sizes.Add(new Vector2(width, ChildHeight(child)));
         }
 
         float content = 0f;
@@ -137,6 +138,8 @@ public sealed class VerticalLayoutGroup : UiBehaviour
         }
     }
 
+    private float ChildHeight(RectTransform child) => ControlChildHeight ? PreferredHeight(child) : child.Rect.Height;
+
     private static float PreferredWidth(RectTransform child)
     {
         SceneObject o = child.SceneObject;
@@ -163,7 +166,7 @@ public sealed class VerticalLayoutGroup : UiBehaviour
 
         if (o.GetComponent<VerticalLayoutGroup>() is { IsActiveAndEnabled: true } group)
         {
-            return group.FitHeightToContent ? group.ContentHeight : child.Rect.Height;
+            return group.ContentHeight;
         }
 
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
@@ -171,7 +174,8 @@ public sealed class VerticalLayoutGroup : UiBehaviour
             return text.Measure().Y;
         }
 
-        return child.Rect.Height;
+        // Not the current height: a child that grew to share spare room would ask for more each frame.
+        return o.GetComponent<Image>() is { IsActiveAndEnabled: true, Sprite: { } sprite } ? sprite.Height : 0f;
     }
 
     private void CollectChildren()

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pelmora.Engine.UI;
+
+namespace Pelmora.Engine.Tests.UI;
+
+public class ToggleTest
+{
+    private static (UiFixture Ui, Toggle Toggle, Image Check, List<bool> Changes) Build()
+    {
+        var ui = new UiFixture();
+        Image background = ui.ImageAt("toggle", Vector2.Zero, new Vector2(120f, 60f));
+        Toggle toggle = background.SceneObject.AddComponent<Toggle>();
+        Image check = ui.ImageAt("check", Vector2.Zero, new Vector2(40f, 40f), background.Transform);
+        toggle.Graphic = check;
+        var changes = new List<bool>();
+        toggle.OnValueChanged.AddListener(changes.Add);
+        return (ui, toggle, check, changes);
+    }
+
+    [Fact]
+    public void ClickFlipsTheStateRaisesTheChangeAndShowsTheGraphicOnlyWhenOn()
+    {
+        (UiFixture ui, Toggle toggle, Image check, List<bool> changes) = Build();
+        Assert.True(toggle.IsOn);
+        Assert.True(check.Enabled);
+
+        // A click on the check mark goes up to the toggle.
+        ui.Tap(UiFixture.Centre);
+        Assert.False(toggle.IsOn);
+        Assert.False(check.Enabled);
+
+        ui.Tap(UiFixture.Centre + new Vector2(50f, 0f));
+        Assert.True(toggle.IsOn);
+        Assert.True(check.Enabled);
+        Assert.Equal([false, true], changes);
+    }
+
+    [Fact]
+    public void SettingTheSameStateOrSettingSilentlyRaisesNothing()
+    {
+        (_, Toggle toggle, Image check, List<bool> changes) = Build();
+
+        toggle.IsOn = true;
+        toggle.SetIsOnWithoutNotify(false);
+
+        Assert.Empty(changes);
+        Assert.False(toggle.IsOn);
+        Assert.False(check.Enabled);
+
+        toggle.IsOn = true;
+        Assert.Equal([true], changes);
+    }
+
+    [Fact]
+    public void NonInteractableToggleIgnoresClicks()
+    {
+        (UiFixture ui, Toggle toggle, _, List<bool> changes) = Build();
+        toggle.Interactable = false;
+
+        ui.Tap(UiFixture.Centre);
+        toggle.Click();
+
+        Assert.True(toggle.IsOn);
+        Assert.Empty(changes);
+    }
+}
