@@ -9,10 +9,10 @@ namespace Pelmora.Engine.Rendering;
 public sealed class BlobShadow : Component
 {
     /// <summary>Diameter relative to the object's width on the ground.</summary>
-    public float Size { get; set; } = 1.5f;
+    public float Size { get; set; } = 1.6f;
 
     /// <summary>Darkness at the centre when the object rests on the ground, in [0, 1].</summary>
-    public float Opacity { get; set; } = 0.45f;
+    public float Opacity { get; set; } = 0.5f;
 
     /// <summary>World height of the surface the shadow lies on.</summary>
     public float GroundHeight { get; set; }

@@ -1,0 +1,47 @@
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Scenes;
+
+namespace Pelmora.Desktop.Hosting;
+
+/// <summary>
+/// The game on the engine's headless host: no window, GPU or sound device, frames of simulated
+/// time run back to back as fast as the machine allows. With neither a frame nor a shot limit it
+/// runs until the game quits or the process is interrupted (Ctrl+C ends it cleanly, with the summary).
+/// </summary>
+internal static class HeadlessRunner
+{
+    public static int Run(HostOptions options)
+    {
+        var host = new HeadlessHost();
+        Scene scene = host.Scene;
+        scene.ExceptionHandler = Scene.LogException;
+        var session = new Session(options, scene);
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            SceneSetup.For(options)(scene);
+            Log.Info("[Host] -> Headless run started");
+            while (!session.IsFinished && !Volatile.Read(ref interrupted))
+            {
+                session.BeforeFrame();
+                host.Step();
+                session.AfterFrame();
+            }
+
+            scene.Quit();
+            session.Finish();
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

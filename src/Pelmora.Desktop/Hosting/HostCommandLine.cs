@@ -1,0 +1,137 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Pelmora.Desktop.Hosting;
+
+/// <summary>The command line of the <c>pelmora</c> executable.</summary>
+internal static class HostCommandLine
+{
+    private static readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Directory for saves, preferences, logs and screenshots (default: the XDG data directory, ~/.local/share/pelmora).",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> _lang = new("--lang")
+    {
+        Description = "Language code to play in, e.g. EN, DE, JA (default: the system language).",
+        HelpName = "CODE",
+    };
+
+    private static readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed for the game's random generator, to replay a run.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<(int Width, int Height)?> _window = new("--window")
+    {
+        Description = "Window size in pixels, e.g. 720x1280 (default: 540x960). The 9:16 view is letterboxed into any size.",
+        HelpName = "WxH",
+        CustomParser = ParseWindow,
+    };
+
+    private static readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Quit after N frames.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame, UI included, as a PNG file before quitting.",
+        HelpName = "PATH",
+    };
+
+    private static readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run the same game without window, GPU or audio device, as fast as possible.",
+    };
+
+    private static readonly Option<bool> _bot = new("--bot")
+    {
+        Description = "Let an automatic player aim and fire, through the same input a player uses.",
+    };
+
+    private static readonly Option<int?> _shots = new("--shots")
+    {
+        Description = "With --bot: stop after N shots.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> _json = new("--json")
+    {
+        Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
+    };
+
+    public static RootCommand Create(Func<HostOptions, int> run)
+    {
+        var root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
+        {
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json,
+        };
+        _frames.Validators.Add(Positive(_frames));
+        _shots.Validators.Add(Positive(_shots));
+        _lang.Validators.Add(static r =>
+        {
+            string? code = r.GetValueOrDefault<string?>();
+            if (code is not null && (code.Length is < 2 or > 10 || !code.All(static c => char.IsAsciiLetter(c) || c is '-' or '_')))
+            {
+                r.AddError($"'{code}' is not a language code (letters, '-' or '_').");
+            }
+        });
+        root.SetAction(result => run(Read(result)));
+        return root;
+    }
+
+    public static HostOptions Read(ParseResult result) => new()
+    {
+        DataDir = result.GetValue(_dataDir),
+        Language = result.GetValue(_lang),
+        Seed = result.GetValue(_seed),
+        Window = result.GetValue(_window),
+        Frames = result.GetValue(_frames),
+        Screenshot = result.GetValue(_screenshot),
+        Headless = result.GetValue(_headless),
+        Bot = result.GetValue(_bot),
+        Shots = result.GetValue(_shots),
+        Json = result.GetValue(_json),
+    };
+
+    /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        string[] parts = text.Trim().Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 90 and <= 16384
+            && height is >= 160 and <= 16384)
+        {
+            return (width, height);
+        }
+
+        return null;
+    }
+
+    private static (int Width, int Height)? ParseWindow(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        (int Width, int Height)? size = ParseSize(text);
+        if (size is null)
+        {
+            result.AddError($"'{text}' is not a window size: use WIDTHxHEIGHT, e.g. 720x1280 (at least 90x160).");
+        }
+
+        return size;
+    }
+
+    private static Action<OptionResult> Positive(Option<int?> option) => r =>
+    {
+        if (r.GetValueOrDefault<int?>() is <= 0)
+        {
+            r.AddError($"{option.Name} needs a number above 0.");
+        }
+    };
+}

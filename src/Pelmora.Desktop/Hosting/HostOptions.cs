@@ -1,0 +1,37 @@
+namespace Pelmora.Desktop.Hosting;
+
+/// <summary>What the command line asked of the host.</summary>
+internal sealed record HostOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+
+    /// <summary>Where records, preferences, logs and screenshots go; null for the default data directory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Language code to play in; null follows the system.</summary>
+    public string? Language { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Window client size; null for the default portrait window.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here (PNG) before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run without window, GPU or audio device, as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Let the automatic player play.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>With the bot: stop after this many shots.</summary>
+    public int? Shots { get; init; }
+
+    /// <summary>Print a one-line JSON summary on exit.</summary>
+    public bool Json { get; init; }
+}

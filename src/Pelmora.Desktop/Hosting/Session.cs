@@ -1,0 +1,96 @@
+using Pelmora.Desktop.Bot;
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Timing;
+
+namespace Pelmora.Desktop.Hosting;
+
+/// <summary>
+/// What the window and headless hosts share about one run of the game: the frame and shot limits,
+/// the bot, and the summary printed at the end.
+/// </summary>
+internal sealed class Session
+{
+    /// <summary>How often, in frames, the summary sources are looked for again (finding them walks the scene).</summary>
+    private const int SOURCE_REFRESH_FRAMES = 60;
+
+    private readonly HostOptions _options;
+    private readonly SystemClock _wallClock = new();
+    private readonly RunSummary _summary = new();
+    private List<IRunSummarySource> _sources = [];
+    private int _sourcesFoundAt = int.MinValue;
+
+    public Session(HostOptions options, Scene scene)
+    {
+        _options = options;
+        Scene = scene;
+        Bot = options.Bot ? new BotPlayer(scene) : null;
+    }
+
+    public Scene Scene { get; }
+
+    public BotPlayer? Bot { get; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>True once a limit is reached or the scene asked to quit.</summary>
+    public bool IsFinished => Scene.QuitRequested
+        || (_options.Frames is int frames && Frames >= frames)
+        || (_options.Shots is int shots && Bot is not null && Shots >= shots);
+
+    /// <summary>Shots as the game reports them, or the bot's releases while nothing reports.</summary>
+    public int Shots
+    {
+        get
+        {
+            RefreshSources(force: false);
+            if (_sources.Count == 0)
+            {
+                return Bot?.Releases ?? 0;
+            }
+
+            _summary.CollectFrom(_sources);
+            return _summary.Shots;
+        }
+    }
+
+    /// <summary>Before a frame: the bot plays its part.</summary>
+    public void BeforeFrame() => Bot?.Step();
+
+    /// <summary>After a frame has run (and, in the window, been drawn).</summary>
+    public void AfterFrame() => Frames++;
+
+    /// <summary>The summary at the end: the game's values and the host's counts.</summary>
+    public RunSummary Finish()
+    {
+        RefreshSources(force: true);
+        _summary.Frames = Frames;
+        _summary.SimSeconds = Scene.Time.TimeAsDouble;
+        _summary.WallSeconds = _wallClock.ElapsedSeconds;
+        _summary.CollectFrom(_sources);
+        if (_sources.Count == 0 && Bot is not null)
+        {
+            _summary.Shots = Bot.Releases;
+        }
+
+        Log.Info("[Host] -> " + _summary);
+        if (_options.Json)
+        {
+            Console.Out.WriteLine(_summary.ToJson());
+            Console.Out.Flush();
+        }
+
+        return _summary;
+    }
+
+    private void RefreshSources(bool force)
+    {
+        int frame = Scene.Time.FrameCount;
+        if (force || frame - _sourcesFoundAt >= SOURCE_REFRESH_FRAMES)
+        {
+            _sources = RunSummary.FindSources(Scene);
+            _sourcesFoundAt = frame;
+        }
+    }
+}

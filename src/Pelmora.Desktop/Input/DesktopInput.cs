@@ -1,0 +1,188 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Pelmora.Engine.Input;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
+using EngineVector2 = System.Numerics.Vector2;
+
+namespace Pelmora.Desktop.Input;
+
+/// <summary>
+/// Turns the desktop's devices into the touch input the game was made for, through the scene's
+/// <see cref="InputSystem"/>: the left mouse button is a finger (press, drag, release), touch
+/// points are fingers, the wheel scrolls lists or else aims, arrow keys (and A/D) and the gamepad's
+/// left stick aim with synthetic drags, Space and the gamepad's A fire with a synthetic tap, and
+/// Esc and the gamepad's B are the back action. Positions are canvas pixels of the 1080-wide
+/// reference view, so the game's drag units mean what they mean on a phone.
+/// </summary>
+internal sealed class DesktopInput
+{
+    public const int MOUSE_FINGER = 0;
+    public const int TOUCH_FINGER_BASE = 100;
+
+    /// <summary>Aiming speed of keys and stick, canvas pixels per second (8 world units a second).</summary>
+    public const float AIM_SPEED = 480f;
+
+    /// <summary>Aiming per wheel notch, canvas pixels.</summary>
+    public const float WHEEL_AIM = 30f;
+
+    private const float STICK_DEAD_ZONE = 0.2f;
+
+    private readonly Scene _scene;
+    private KeyboardState _lastKeys;
+    private GamePadState _lastPad;
+    private int _lastWheel;
+    private bool _mouseDown;
+    private bool _wheelKnown;
+
+    public DesktopInput(Scene scene) => _scene = scene;
+
+    private InputSystem Input => InputSystem.For(_scene);
+
+    /// <summary>A window pixel in canvas pixels.</summary>
+    public EngineVector2 ToCanvas(Point windowPoint) => UiEventSystem.For(_scene).ScreenToCanvas(new EngineVector2(windowPoint.X, windowPoint.Y));
+
+    /// <summary>Reads every device once and reports what changed. Call once per frame, before the scene's tick.</summary>
+    public void Poll(float deltaSeconds)
+    {
+        PollMouse();
+        PollTouch();
+        KeyboardState keys = Keyboard.GetState();
+        GamePadState pad = GamePad.GetState(PlayerIndex.One);
+        PollAiming(keys, pad, deltaSeconds);
+        if (Pressed(keys, Keys.Space) || Pressed(keys, Keys.Enter) || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _lastPad.Buttons.A == ButtonState.Released))
+        {
+            Input.InjectTap(ToCanvasCentre());
+        }
+
+        if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.Back) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed && _lastPad.Buttons.B == ButtonState.Released))
+        {
+            Input.PressBack();
+        }
+
+        _lastKeys = keys;
+        _lastPad = pad;
+    }
+
+    /// <summary>The window lost the pointer (focus gone): presses end without a release.</summary>
+    public void Cancel()
+    {
+        if (_mouseDown)
+        {
+            _mouseDown = false;
+            Input.ReleaseFinger(MOUSE_FINGER, Input.GetFinger(MOUSE_FINGER)?.Position ?? default);
+        }
+    }
+
+    private EngineVector2 ToCanvasCentre() => new(Canvas.REFERENCE_WIDTH * 0.5f, Canvas.REFERENCE_HEIGHT * 0.5f);
+
+    private void PollMouse()
+    {
+        MouseState mouse = Mouse.GetState();
+        EngineVector2 point = ToCanvas(mouse.Position);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (down && !_mouseDown)
+        {
+            _mouseDown = true;
+            Input.PressFinger(MOUSE_FINGER, point);
+        }
+        else if (down && _mouseDown)
+        {
+            Input.MoveFinger(MOUSE_FINGER, point);
+        }
+        else if (!down && _mouseDown)
+        {
+            _mouseDown = false;
+            Input.ReleaseFinger(MOUSE_FINGER, point);
+        }
+
+        int wheel = mouse.ScrollWheelValue;
+        if (_wheelKnown && wheel != _lastWheel)
+        {
+            // 120 units a notch, as the platforms report it.
+            float notches = (wheel - _lastWheel) / 120f;
+            if (!Input.Scroll(point, new EngineVector2(0f, notches)))
+            {
+                Input.InjectDrag(new EngineVector2(notches * WHEEL_AIM, 0f));
+            }
+        }
+
+        _lastWheel = wheel;
+        _wheelKnown = true;
+    }
+
+    private void PollTouch()
+    {
+        TouchCollection touches;
+        try
+        {
+            touches = TouchPanel.GetState();
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+
+        foreach (TouchLocation touch in touches)
+        {
+            int finger = TOUCH_FINGER_BASE + touch.Id;
+            EngineVector2 point = ToCanvas(new Point((int)touch.Position.X, (int)touch.Position.Y));
+            switch (touch.State)
+            {
+                case TouchLocationState.Pressed:
+                    Input.PressFinger(finger, point);
+                    break;
+                case TouchLocationState.Moved:
+                    Input.MoveFinger(finger, point);
+                    break;
+                case TouchLocationState.Released:
+                    Input.ReleaseFinger(finger, point);
+                    break;
+                case TouchLocationState.Invalid:
+                    break;
+            }
+        }
+    }
+
+    private void PollAiming(KeyboardState keys, GamePadState pad, float deltaSeconds)
+    {
+        float direction = 0f;
+        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A))
+        {
+            direction -= 1f;
+        }
+
+        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D))
+        {
+            direction += 1f;
+        }
+
+        if (pad.IsConnected)
+        {
+            float stick = pad.ThumbSticks.Left.X;
+            if (MathF.Abs(stick) > STICK_DEAD_ZONE)
+            {
+                direction += (stick - (MathF.Sign(stick) * STICK_DEAD_ZONE)) / (1f - STICK_DEAD_ZONE);
+            }
+
+            if (pad.DPad.Left == ButtonState.Pressed)
+            {
+                direction -= 1f;
+            }
+
+            if (pad.DPad.Right == ButtonState.Pressed)
+            {
+                direction += 1f;
+            }
+        }
+
+        direction = Math.Clamp(direction, -1f, 1f);
+        if (direction != 0f && deltaSeconds > 0f)
+        {
+            Input.InjectDrag(new EngineVector2(direction * AIM_SPEED * deltaSeconds, 0f));
+        }
+    }
+
+    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && _lastKeys.IsKeyUp(key);
+}

@@ -1,0 +1,47 @@
+using Pelmora.Desktop.Hosting;
+using Pelmora.Desktop.Window;
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Storage;
+
+namespace Pelmora.Desktop;
+
+/// <summary>The <c>pelmora</c> executable: parses the command line, then runs the game in a window or headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => HostCommandLine.Create(Run).Parse(args).Invoke();
+
+    private static int Run(HostOptions options)
+    {
+        if (options.DataDir is not null)
+        {
+            DataDirectory.SetOverride(options.DataDir);
+        }
+
+        // With --json the summary must be the only thing on standard output; the log still has its file.
+        Log.WriteToConsole = !options.Json;
+        try
+        {
+            Log.AttachFile(Path.Combine(DataDirectory.Path, "pelmora.log"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Cannot write the log file in " + DataDirectory.Path + ": " + ex.Message);
+        }
+
+        try
+        {
+            if (options.Headless)
+            {
+                return HeadlessRunner.Run(options);
+            }
+
+            using var game = new DesktopGame(options);
+            game.Run();
+            return 0;
+        }
+        finally
+        {
+            Log.DetachFile();
+        }
+    }
+}

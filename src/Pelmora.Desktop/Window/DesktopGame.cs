@@ -1,0 +1,363 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Pelmora.Desktop.Audio;
+using Pelmora.Desktop.Haptics;
+using Pelmora.Desktop.Hosting;
+using Pelmora.Desktop.Input;
+using Pelmora.Desktop.Rendering;
+using Pelmora.Desktop.Text;
+using Pelmora.Desktop.UI;
+using Pelmora.Engine.Audio;
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Haptics;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Storage;
+using Pelmora.Engine.Timing;
+using Pelmora.Engine.UI;
+
+namespace Pelmora.Desktop.Window;
+
+/// <summary>
+/// The game in a window: a resizable portrait window with the 9:16 view letterboxed into it, the
+/// scene ticking on the machine's clock once per frame, rendering into an off-screen frame that is
+/// then shown (and that screenshots are taken from, so they hold the whole picture, UI included).
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly SystemClock _clock = new();
+    private Scene? _scene;
+    private Session? _session;
+    private DesktopInput? _input;
+    private FontLibrary? _fonts;
+    private TextureLibrary? _textures;
+    private GeneratedTextures? _generated;
+    private SceneRenderer? _renderer;
+    private CanvasRenderer? _canvas;
+    private MonoGameAudioBackend? _audio;
+    private GamepadHaptics? _haptics;
+    private SpriteBatch? _blit;
+    private RenderTarget2D? _frame;
+    private Texture2D? _shotTexture;
+    private Color[] _shotPixels = [];
+    private KeyboardState _lastKeys;
+    private Point _windowedSize;
+    private string? _pendingShot;
+    private bool _quitting;
+    private int _multiSamples;
+
+    public DesktopGame(HostOptions options)
+    {
+        _options = options;
+        (int width, int height) = options.Window ?? DefaultWindowSize();
+        _windowedSize = new Point(width, height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "Pelmora";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Exiting += OnExiting;
+        Activated += (_, _) => _scene?.SetApplicationPaused(false);
+        Deactivated += (_, _) =>
+        {
+            _input?.Cancel();
+            _scene?.SetApplicationPaused(true);
+        };
+    }
+
+    /// <summary>The view inside the window, letterboxed to 9:16.</summary>
+    public Rectangle View => ViewFit.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void LoadContent()
+    {
+        _multiSamples = MultiSamplesFor(GraphicsDevice.Adapter.Description);
+        _fonts = new FontLibrary();
+        _textures = new TextureLibrary(GraphicsDevice);
+        _generated = new GeneratedTextures(GraphicsDevice);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts);
+        _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);
+        _blit = new SpriteBatch(GraphicsDevice);
+        TextMeasurer.Current = new FontTextMeasurer(_fonts);
+        _haptics = new GamepadHaptics(() => _clock.ElapsedSeconds);
+        HapticDevice.Current = _haptics;
+        _audio = MonoGameAudioBackend.TryCreate();
+
+        _scene = new Scene(_clock) { ExceptionHandler = Scene.LogException };
+        AudioSystem.For(_scene).Backend = _audio is null ? new SilentAudioBackend() : _audio;
+        _scene.QuitRequestedEvent += OnQuitRequested;
+        _input = new DesktopInput(_scene);
+        _session = new Session(_options, _scene);
+        UpdateScreenSize();
+        SceneSetup.For(_options)(_scene);
+        Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_multiSamples}x multisampling");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_scene is null || _session is null || _input is null)
+        {
+            return;
+        }
+
+        if (_scene.Time.TargetFrameRate > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(_scene.Time.TargetFrameRate, 10, 1000));
+        }
+
+        HandleHostKeys();
+        _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _session.BeforeFrame();
+        _scene.Tick();
+        _haptics?.Update();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_scene is null || _renderer is null || _canvas is null || _blit is null || _session is null)
+        {
+            return;
+        }
+
+        int width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        EnsureFrame(width, height);
+        Rectangle view = ViewFit.Fit(width, height);
+
+        // Texts for cube faces render into targets of their own, before the frame's target is bound.
+        _renderer.Prepare(_scene);
+        _canvas.Prepare(_scene);
+        GraphicsDevice.SetRenderTarget(_frame);
+        GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
+        GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
+        _renderer.Draw(_scene, view);
+        GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
+        _canvas.Draw(_scene, view);
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
+        GraphicsDevice.Clear(Color.Black);
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_frame, Vector2.Zero, Color.White);
+        _blit.End();
+
+        _session.AfterFrame();
+        bool last = _session.IsFinished;
+        string? shot = _pendingShot ?? (last ? _options.Screenshot : null);
+        _pendingShot = null;
+        if (shot is not null)
+        {
+            SaveScreenshot(shot);
+        }
+
+        base.Draw(gameTime);
+        if (last && !_quitting)
+        {
+            _quitting = true;
+            Exit();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _canvas?.Dispose();
+        _generated?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _audio?.Dispose();
+        _haptics?.Stop();
+        _blit?.Dispose();
+        _frame?.Dispose();
+        _shotTexture?.Dispose();
+        HapticDevice.Current = NullHaptics.Instance;
+        TextMeasurer.Current = null!;
+        base.UnloadContent();
+    }
+
+    /// <summary>Smooth edges where the GPU makes them cheap; a software rasteriser would drop to a few frames a second.</summary>
+    internal static int MultiSamplesFor(string? adapter)
+    {
+        string name = adapter ?? string.Empty;
+        bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+        return software ? 0 : 4;
+    }
+
+    private static (int Width, int Height) DefaultWindowSize()
+    {
+        int width = HostOptions.DEFAULT_WIDTH;
+        int height = HostOptions.DEFAULT_HEIGHT;
+        try
+        {
+            // On a short screen the default window shrinks (keeping 9:16) to leave room for the desktop's bars.
+            int screen = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            if (screen > 0 && height > screen * 0.9)
+            {
+                height = (int)(screen * 0.9);
+                width = height * 9 / 16;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        return (width, height);
+    }
+
+    private void HandleHostKeys()
+    {
+        KeyboardState keys = Keyboard.GetState();
+        if (keys.IsKeyDown(Keys.F11) && _lastKeys.IsKeyUp(Keys.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        if (keys.IsKeyDown(Keys.F12) && _lastKeys.IsKeyUp(Keys.F12))
+        {
+            _pendingShot = Screenshots.NextPath(Path.Combine(DataDirectory.Path, "screenshots"));
+        }
+
+        _lastKeys = keys;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        _graphics.ApplyChanges();
+        UpdateScreenSize();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0 || _graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        if (client.Width != _graphics.PreferredBackBufferWidth || client.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+        }
+
+        UpdateScreenSize();
+    }
+
+    /// <summary>Tells the UI and the touch panel how big the window is, so pointers map into the view.</summary>
+    private void UpdateScreenSize()
+    {
+        int width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        TouchPanel.DisplayWidth = width;
+        TouchPanel.DisplayHeight = height;
+        if (_scene is not null)
+        {
+            UiEventSystem.For(_scene).SetScreenSize(width, height);
+        }
+    }
+
+    private void EnsureFrame(int width, int height)
+    {
+        if (_frame is not null && _frame.Width == width && _frame.Height == height)
+        {
+            return;
+        }
+
+        _frame?.Dispose();
+        _frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, _multiSamples, RenderTargetUsage.PreserveContents);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        if (_frame is null)
+        {
+            return;
+        }
+
+        try
+        {
+            int width = _frame.Width;
+            int height = _frame.Height;
+            if (_shotPixels.Length != width * height)
+            {
+                _shotPixels = new Color[width * height];
+            }
+
+            _frame.GetData(_shotPixels);
+            if (_shotTexture is null || _shotTexture.Width != width || _shotTexture.Height != height)
+            {
+                _shotTexture?.Dispose();
+                _shotTexture = new Texture2D(GraphicsDevice, width, height);
+            }
+
+            Screenshots.MakeOpaque(_shotPixels);
+            _shotTexture.SetData(_shotPixels);
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using (FileStream stream = File.Create(path))
+            {
+                _shotTexture.SaveAsPng(stream, width, height);
+            }
+
+            Log.Info("[Host] -> Screenshot saved: " + path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("[Host] -> Cannot save screenshot " + path + ": " + ex.Message);
+        }
+    }
+
+    private void OnQuitRequested()
+    {
+        if (!_quitting)
+        {
+            _quitting = true;
+            Exit();
+        }
+    }
+
+    private void OnExiting(object? sender, EventArgs e)
+    {
+        // Closing the window is quitting the application: the game saves on the way out.
+        _scene?.Quit();
+        _session?.Finish();
+        _session = null;
+    }
+}
