@@ -1,7 +1,7 @@
 namespace Pelmora.Engine.UI;
 
 /// <summary>An on/off switch: a click flips <see cref="IsOn"/>; <see cref="Graphic"/> (the check mark) shows only while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn = true;
     private Graphic? _graphic;
@@ -42,7 +42,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    public void OnPointerClick(PointerEventData eventData) => Click();
+    public virtual void OnPointerClick(PointerEventData eventData) => Click();
 
     /// <summary>Flips the toggle as a click would; nothing happens when it is not interactable.</summary>
     public void Click()
