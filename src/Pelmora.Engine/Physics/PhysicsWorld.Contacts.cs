@@ -59,8 +59,8 @@ public sealed partial class PhysicsWorld
         pair.Point = Vector3.Zero;
         pair.Normal = Vector3.Zero;
         ReadContact(pair, ref data);
-        pair.EnterVelocityA = VelocityOf(a);
-        pair.EnterVelocityB = VelocityOf(b);
+        pair.EnterVelocityA = a.Attached?.StepStartVelocity ?? Vector3.Zero;
+        pair.EnterVelocityB = b.Attached?.StepStartVelocity ?? Vector3.Zero;
         _pairs.Add(key, pair);
         _pairList.Add(pair);
     }

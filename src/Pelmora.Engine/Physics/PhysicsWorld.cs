@@ -20,8 +20,14 @@ public sealed partial class PhysicsWorld
 
     public const int RELAXATION_ITERATIONS = 4;
 
-    /// <summary>Substeps per step. Fast bodies also use continuous collision, so nothing tunnels at game speeds.</summary>
-    public const int SUBSTEPS = 2;
+    /// <summary>
+    /// Substeps per step. One: every body uses continuous collision instead, which keeps game-speed shots
+    /// out of walls and cubes; with substeps its predicted contacts flicker on and off before a landing.
+    /// </summary>
+    public const int SUBSTEPS = 1;
+
+    /// <summary>Predicted contacts may close the whole gap in one step, so a falling body lands flush instead of hovering.</summary>
+    public const float CCD_RELAXATION = 1f;
 
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
 
@@ -140,6 +146,7 @@ public sealed partial class PhysicsWorld
                 rb.AwakeBeforeStep = rb.Body!.IsActive;
                 rb.ApplyPendingForces(dt);
                 rb.BeginKinematicMove(dt);
+                rb.StepStartVelocity = rb.Body.Velocity.ToNumerics();
             }
 
             for (int i = 0; i < _statics.Count; i++)
@@ -367,6 +374,7 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SUBSTEPS,
             SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
+            CcdRelaxationFactor = CCD_RELAXATION,
             Gravity = _gravity.ToJitter(),
         };
     }

@@ -230,12 +230,15 @@ public sealed class Rigidbody : Component
 
     internal bool AwakeBeforeStep { get; set; }
 
+    /// <summary>Velocity as the current step began (forces included): how fast the body came into a new contact.</summary>
+    internal Vector3 StepStartVelocity { get; set; }
+
     internal bool MovedKinematically { get; set; }
 
-    /// <summary>Puts the body to rest at the start of the next step.</summary>
+    /// <summary>Puts the body to rest; the simulation takes it in over the next step or two.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
-    /// <summary>Wakes the body at the start of the next step.</summary>
+    /// <summary>Wakes the body as the next step begins.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
     /// <summary>
