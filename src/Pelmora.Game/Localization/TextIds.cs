@@ -1,0 +1,85 @@
+namespace Pelmora.Game.Localization;
+
+/// <summary>
+/// The ids of the texts in the packaged text resources ("Localization/text_" + code), one constant per id.
+/// Every id here is in every language file; the layouts give these to their localized items.
+/// </summary>
+public static class TextIds
+{
+    // Common buttons and words.
+    public const string OK = "OK";
+    public const string YES = "YES";
+    public const string NO = "NO";
+    public const string CLOSE = "CLOSE";
+    public const string CONTINUE = "CONTINUE";
+    public const string NO_THANKS = "NO_THANKS";
+    public const string LOADING = "LOADING";
+
+    // In-game display.
+    public const string HIGH_SCORE = "HIGH_SCORE";
+    public const string SCORE = "SCORE";
+    public const string LEVEL = "LEVEL";
+    public const string SHOP = "SHOP";
+    public const string SETTINGS = "SETTINGS";
+    public const string LEADERBOARD = "LEADERBOARD";
+    public const string HINT_AIM = "HINT_AIM";
+    public const string AIM_TIME = "ids_aim_time";
+
+    // Cube range upgrade window.
+    public const string UPGRADE_TITLE = "UPGRADE_TITLE";
+    public const string UPGRADE_HINT = "UPGRADE_HINT";
+
+    // New-cube milestone windows.
+    public const string NEW_CUBE = "NEW_CUBE";
+    public const string REWARD_X2 = "REWARD_X2";
+    public const string REWARD_CLAIM = "REWARD_CLAIM";
+    public const string BIG_CUBE_TITLE = "BIG_CUBE_TITLE";
+    public const string CONGRATS_1 = "CONGRATS_1";
+    public const string CONGRATS_2 = "CONGRATS_2";
+    public const string CONGRATS_3 = "CONGRATS_3";
+    public const string CONGRATS_4 = "CONGRATS_4";
+    public const string CONGRATS_5 = "CONGRATS_5";
+    public const string CONGRATS_LOOP_1 = "CONGRATS_LOOP_1";
+    public const string CONGRATS_LOOP_2 = "CONGRATS_LOOP_2";
+    public const string CONGRATS_LOOP_3 = "CONGRATS_LOOP_3";
+    public const string WIN_TITLE = "WIN_TITLE";
+    public const string WIN_TEXT = "WIN_TEXT";
+
+    // Boosters and their windows.
+    public const string BOMB_NAME = "BOMB_NAME";
+    public const string BOMB_DESCRIPTION = "BOMB_DESCRIPTION";
+    public const string JOKER_NAME = "JOKER_NAME";
+    public const string JOKER_DESCRIPTION = "JOKER_DESCRIPTION";
+    public const string GET_BOMB = "GET_BOMB";
+    public const string GET_JOKER = "GET_JOKER";
+    public const string GET_ITEM_HINT = "GET_ITEM_HINT";
+    public const string BOOSTER_TUTORIAL_TITLE = "BOOSTER_TUTORIAL_TITLE";
+    public const string TRY_IT = "TRY_IT";
+
+    // Lose and revive.
+    public const string LOSE_TITLE = "LOSE_TITLE";
+    public const string REVIVE = "REVIVE";
+    public const string REVIVE_HINT = "REVIVE_HINT";
+    public const string SKIP = "SKIP";
+    public const string RESTART = "RESTART";
+    public const string NEW_HIGH_SCORE = "NEW_HIGH_SCORE";
+    public const string AD_NOT_READY = "AD_NOT_READY";
+
+    // Settings, rate-us and exit windows.
+    public const string VIBRATION = "VIBRATION";
+    public const string SOUNDS = "SOUNDS";
+    public const string MUSIC = "MUSIC";
+    public const string PRIVACY_POLICY = "PRIVACY_POLICY";
+    public const string TERMS_OF_USE = "TERMS_OF_USE";
+    public const string DATA_PRIVACY = "DATA_PRIVACY";
+    public const string MAIN_MENU = "MAIN_MENU";
+    public const string RATE_US_TITLE = "RATE_US_TITLE";
+    public const string RATE_US_TEXT = "RATE_US_TEXT";
+    public const string RATE_US_HINT = "RATE_US_HINT";
+    public const string RATE = "RATE";
+    public const string EXIT_TITLE = "EXIT_TITLE";
+    public const string EXIT_TEXT = "EXIT_TEXT";
+
+    // Timed events.
+    public const string EVENT_GOAL_LAUNCHES = "EVENT_GOAL_LAUNCHES";
+}
