@@ -9,7 +9,7 @@ namespace Pelmora.Game.Content;
 
 /// <summary>
 /// The boards. The floor's top is at y 0 and the launch line runs along z 0: cubes wait at the launch
-/// point (0, 0.5, 0) and fly toward +z. The walls stand a little outside the launch zone (x ±2.5), the
+/// point (0, 0.55, 0) and fly toward +z. The walls stand a little outside the launch zone (x ±2.5), the
 /// far wall at z 12.5 leaves room for about thirty unit cubes, and the lose zone lies just in front of
 /// the launch line (z 0.6 to 2.6), where a cube that bounced back ends the run.
 /// </summary>
@@ -30,7 +30,11 @@ public static class ArenaTemplates
     /// <summary>Inner face of the far wall.</summary>
     public const float FAR_END_Z = 12.5f;
 
-    public static readonly Vector3 LAUNCH_POINT = new(0f, 0.5f, 0f);
+    /// <summary>
+    /// A hair above the floor: a fired cube flies without gravity until its first contact, so it
+    /// skims the floor without touching it and keeps a straight line until it meets a cube or a wall.
+    /// </summary>
+    public static readonly Vector3 LAUNCH_POINT = new(0f, 0.55f, 0f);
 
     public static readonly Vector3 DEATH_ZONE_CENTRE = new(0f, 0.6f, 1.6f);
 

@@ -284,7 +284,7 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
 
         Vector3 half = _cubeSize * 0.5f;
         Vector3 position = Transform.Position;
-        if (Scene.Physics.BoxCast(position, half, -Vector3.UnitY, Transform.Rotation, float.PositiveInfinity, out RaycastHit hit, _collider))
+        if (Scene.Physics.BoxCast(position, half, -Vector3.UnitY, Transform.Rotation, PhysicsWorld.MAX_CAST_DISTANCE, out RaycastHit hit, _collider))
         {
             var resting = new Vector3(position.X, hit.Point.Y + (_cubeSize.Y * 0.5f), position.Z);
             Transform.Position = resting;
