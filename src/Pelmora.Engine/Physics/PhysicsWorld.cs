@@ -474,11 +474,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Brings a resized shape's bounds (and its place in the broad phase) up to date.</summary>
+    /// <summary>
+    /// Brings a resized shape's bounds (and its place in the broad phase) up to date, and drops the contact
+    /// points found for its old size: kept, they would hold a shrunk cube up in the air.
+    /// </summary>
     private void Refit(RigidBodyShape shape)
     {
         shape.UpdateWorldBoundingBox();
         _world!.DynamicTree.Update(shape);
+        shape.RigidBody?.ClearContactCache();
     }
 
     /// <summary>Jitter keeps one surface per body: the roughest and bounciest of its colliders.</summary>
