@@ -1,0 +1,17 @@
+namespace Pelmora.Game.Scenes;
+
+/// <summary>How a launch of the game is set up; the desktop host fills it from its command line.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The persistent data directory; none for the default one.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A language code such as "EN" in place of the device language; none to follow the device.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Seed of the game's random generator; none for a fresh one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>A bot plays instead of the player.</summary>
+    public bool Bot { get; init; }
+}

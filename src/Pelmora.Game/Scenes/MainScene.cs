@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pelmora.Engine;
+using Pelmora.Engine.Rendering;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Storage;
+using Pelmora.Game.Audio;
+using Pelmora.Game.Content;
+using Pelmora.Game.Core;
+using Pelmora.Game.Persistence;
+using Pelmora.Game.Progression;
+using Pelmora.Game.UI;
+using Qel.Client.Integration.Runtime;
+
+namespace Pelmora.Game.Scenes;
+
+/// <summary>
+/// Builds the game's one scene: the integration layer (kept across scene reloads), the game
+/// controller's object with its sibling controllers, the sound controller, the camera and the light.
+/// The desktop host and the headless host both start the game through <see cref="Build"/>.
+/// </summary>
+public static class MainScene
+{
+    public const string GAME_CONTROLLER_OBJECT = "GameController";
+    public const string SOUND_OBJECT = "SoundController";
+    public const string CAMERA_OBJECT = "Main Camera";
+    public const string CAMERA_TAG = "MainCamera";
+    public const string LIGHT_OBJECT = "Directional Light";
+
+    /// <summary>Builds the scene; the game starts on the first frame.</summary>
+    public static void Build(Scene scene, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Seed is int seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
+        if (options.DataDir is not null)
+        {
+            DataDirectory.SetOverride(options.DataDir);
+        }
+
+        // Before anything of the first scene: the outside services come first.
+        IntegrationSubsystem.Initialize(scene);
+
+        // The game controller's object next, so the hub exists before any other component wakes.
+        scene.Instantiate(GameControllerTemplate);
+        BuildCamera(scene);
+        BuildLight(scene);
+        scene.CreateObject(SOUND_OBJECT).AddComponent<SoundController>();
+    }
+
+    /// <summary>
+    /// The game controller's object. Built as a template so every controller on it is created before
+    /// the first of them wakes: the game controller finds its siblings at creation.
+    /// </summary>
+    private static readonly Template GameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
+    {
+        GameController game = obj.AddComponent<GameController>();
+        game.MaxCube = CubeScale.MaxCube;
+        game._levelPrefab = ArenaTemplates.Default;
+        game._cubePrefab = CubeTemplates.Number;
+        game._cubesDatabase = CubeTemplates.CreateDatabase();
+        game._cubeColors = CubePalette.Create();
+        obj.AddComponent<SaveController>();
+        MainConfig config = obj.AddComponent<MainConfig>();
+        config.levels = new LevelsQueue(DefaultLevels.Create());
+        config.dynamite = CubeTemplates.Bomb;
+        config.joker = CubeTemplates.Joker;
+        obj.AddComponent<LevelController>();
+        obj.AddComponent<InputController>();
+        obj.AddComponent<UiController>();
+        obj.AddComponent<ItemController>();
+        obj.AddComponent<CollapseCubeController>();
+        obj.AddComponent<GameClock>();
+        obj.AddComponent<TimeUtils>();
+    });
+
+    private static void BuildCamera(Scene scene)
+    {
+        SceneObject obj = scene.CreateObject(CAMERA_OBJECT);
+        obj.Tag = CAMERA_TAG;
+        obj.Transform.Position = new Vector3(0f, 12f, -11f);
+        obj.Transform.LookAt(new Vector3(0f, 0f, 4f));
+        obj.AddComponent<Camera>();
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        SceneObject obj = scene.CreateObject(LIGHT_OBJECT);
+        obj.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        obj.AddComponent<DirectionalLight>();
+    }
+}

@@ -1,0 +1,113 @@
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Storage;
+using Pelmora.Game.Analytics;
+using Pelmora.Game.Core;
+using Pelmora.Game.Events;
+using Pelmora.Game.Scenes;
+using Pelmora.Vendors.Analytics;
+using Qel.Client.Integration.Runtime;
+using Torv.Analytics;
+using Torv.ConsentService;
+
+namespace Pelmora.Game.Tests.Scenes;
+
+/// <summary>
+/// A fresh launch of the main scene on the headless host: its own temporary data directory and
+/// preference store, the process-wide services back at their launch state, and the log captured.
+/// </summary>
+internal sealed class GameSceneFixture : IDisposable
+{
+    private readonly IDisposable _dataScope;
+    private readonly IDisposable _prefsScope;
+    private readonly Func<DateTimeOffset> _previousTimestamp;
+
+    private readonly bool _ownsDataDir;
+
+    /// <param name="dataDir">A data directory to launch in again (kept afterwards); none for a fresh one that goes with the fixture.</param>
+    /// <param name="beforeBuild">Runs with the data directory in place, before the scene is built (to leave records from earlier launches).</param>
+    public GameSceneFixture(
+        IConsentService? consent = null,
+        GameOptions? options = null,
+        DateTimeOffset? now = null,
+        string? dataDir = null,
+        Action? beforeBuild = null)
+    {
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? NewDataDir();
+        Directory.CreateDirectory(DataDir);
+        _dataScope = DataDirectory.Use(DataDir);
+        _prefsScope = Preferences.Use(PreferenceStore.ForDirectory(DataDir));
+
+        FirebaseManager.Reset();
+        FirebaseRemoteConfigManager.Reset();
+        Facebook.Reset();
+        AppsFlyer.Reset();
+        AppMetrica.Reset();
+        FirebaseAnalytics.Reset();
+        GameModeEventManager.InGameModeEvent = false;
+        _previousTimestamp = Timestamp.Source;
+        DateTimeOffset fixedNow = now ?? new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
+        Timestamp.Source = () => fixedNow;
+
+        beforeBuild?.Invoke();
+        Log.LineWritten += OnLine;
+        Host = new HeadlessHost(scene => MainScene.Build(scene, options ?? new GameOptions()));
+        if (consent is not null)
+        {
+            // Before the first frame, which is when the game controller asks for consent.
+            Integration.ConsentService = consent;
+        }
+    }
+
+    public string DataDir { get; }
+
+    public HeadlessHost Host { get; }
+
+    public List<string> Lines { get; } = [];
+
+    public GameController Game => GameController.instance ?? throw new InvalidOperationException("No game controller.");
+
+    public IntegrationSubsystem Integration => IntegrationSubsystem.Instance ?? throw new InvalidOperationException("No integration layer.");
+
+    public IReadOnlyList<IAnalyticEvent> QueuedEvents => Integration.AnalyticsHandler.AnalyticsService.Container.Events;
+
+    public void Dispose()
+    {
+        // The launch ends: every object goes, and with it every subscription to process-wide events.
+        foreach (SceneObject root in Host.Scene.Roots.ToArray())
+        {
+            root.Destroy();
+        }
+
+        Host.Scene.ProcessDestroyQueue();
+        Log.LineWritten -= OnLine;
+        Timestamp.Source = _previousTimestamp;
+        GameModeEventManager.InGameModeEvent = false;
+        _prefsScope.Dispose();
+        _dataScope.Dispose();
+        if (_ownsDataDir)
+        {
+            DeleteDataDir(DataDir);
+        }
+    }
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "pelmora-core-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteDataDir(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Where a record file of this launch lives.</summary>
+    public string RecordPath(string filename) => DataDir + filename;
+
+    private void OnLine(LogLevel level, string line) => Lines.Add(line);
+}

@@ -1,0 +1,150 @@
+using Pelmora.Game.Analytics;
+using Pelmora.Game.Tests.Core;
+using Qel.Client.Integration.Runtime.Ads;
+using Torv.ConsentService;
+
+namespace Pelmora.Game.Tests.Scenes;
+
+/// <summary>What the outside-service layer does while no advert network, consent form or remote configuration is connected.</summary>
+[Collection(GameStaticsCollection.NAME)]
+public class IntegrationStandInTest
+{
+    [Fact]
+    public void ARewardedRequestIsAnsweredNotAvailableAtOnceAndTheRewardNeverRuns()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        IAdsService ads = f.Integration.AdsService!;
+        var availability = new List<string>();
+        int notReady = 0;
+        bool rewarded = false;
+        ads.OnVideoAdsAvailable += (type, placement, result) => availability.Add($"{type} {placement} {result}");
+        ads.OnAdNotReady += () => notReady++;
+
+        bool shown = ads.ShowVideo(true, "revive", () => rewarded = true, false);
+        f.Host.RunFor(5);
+
+        Assert.False(shown);
+        Assert.False(rewarded);
+        Assert.Equal(1, notReady);
+        Assert.Equal(["rewarded revive not_available"], availability);
+        Assert.Contains("[ADS] -> Try show video ad: placement:revive | rewarded: True", f.Lines);
+        Assert.Contains("[ADS] -> Fail: REWARDED IS NOT READY", f.Lines);
+        Assert.False(ads.IsRewardVideoReady());
+        Assert.False(ads.IsAdRunning);
+    }
+
+    [Theory]
+    [InlineData(10.0, false, "First Interstitial: False")]
+    [InlineData(61.0, false, "[ADS] -> Fail: INTERSTITIAL IS NOT READY")]
+    [InlineData(10.0, true, "First Interstitial: False")]
+    public void AnInterstitialRequestRunsItsCallbackAtOnceWhateverThePacingSays(double playSeconds, bool ignoreTimeout, string expectedLog)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFor(playSeconds);
+        IAdsService ads = f.Integration.AdsService!;
+        int calls = 0;
+
+        bool shown = ads.ShowVideo(false, "level_end", () => calls++, ignoreTimeout);
+
+        Assert.False(shown);
+        Assert.Equal(1, calls);
+        Assert.Contains(f.Lines, l => l.Contains(expectedLog, StringComparison.Ordinal));
+        f.Host.RunFor(2);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void TheConsentServiceAlwaysConsentsAndCompletesEachRequestAtOnce()
+    {
+        var consent = new ConsentService(new NetworkStatusProvider());
+        var answers = new List<bool>();
+        consent.OnConsentRequestComplete += answers.Add;
+
+        Assert.True(consent.HasUserConsent);
+        Task request = consent.RequestConsent();
+
+        Assert.True(request.IsCompletedSuccessfully);
+        Assert.Equal([true], answers);
+        Assert.Equal(ConsentResultReason.DebugMode, consent.ConsentResultReason);
+        Assert.Throws<NotSupportedException>(() => consent.SetMode(ConsentServiceMode.Full));
+        Assert.Throws<ArgumentNullException>(() => new ConsentService(null!));
+    }
+
+    [Fact]
+    public void FirebaseActionsWaitForTheDependencyCheckAndRunInOrder()
+    {
+        using var f = new GameSceneFixture();
+        FirebaseManager.Reset();
+        var log = new List<int>();
+
+        FirebaseManager.CallAfterInitialization(() => log.Add(1));
+        FirebaseManager.CallAfterInitialization(() => log.Add(2));
+        Assert.Empty(log);
+
+        FirebaseManager.InitializeFirebase();
+        Assert.Equal([1, 2], log);
+        Assert.Contains("[Firebase Remote Config] -> Dependencies resolved successfully: Available", f.Lines);
+
+        FirebaseManager.CallAfterInitialization(() => log.Add(3));
+        Assert.Equal([1, 2, 3], log);
+    }
+
+    [Fact]
+    public void AFailedDependencyCheckHoldsFirebaseActionsBackForGood()
+    {
+        using var f = new GameSceneFixture();
+        FirebaseManager.Reset();
+        Pelmora.Vendors.Firebase.FirebaseApp.CheckResult = Pelmora.Vendors.Firebase.DependencyStatus.UnavailableMissing;
+        try
+        {
+            bool ran = false;
+            FirebaseManager.CallAfterInitialization(() => ran = true);
+            FirebaseManager.InitializeFirebase();
+
+            Assert.False(ran);
+            Assert.False(FirebaseManager.IsInitialized);
+            Assert.Contains(f.Lines, l => l.Contains("UnavailableMissing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Pelmora.Vendors.Firebase.FirebaseApp.CheckResult = Pelmora.Vendors.Firebase.DependencyStatus.Available;
+        }
+    }
+
+    [Fact]
+    public void WithoutARemoteConfigurationTheTestGroupWaitsAndNothingIsReported()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+
+        Assert.False(FirebaseRemoteConfigManager.RemoteConfigLoaded);
+        Assert.Equal(1, FirebaseRemoteConfigManager.PendingRequests);
+        Assert.DoesNotContain(f.QueuedEvents, e => e.Name == "ab_group");
+        Assert.False(Pelmora.Engine.Storage.Preferences.HasKey(Pelmora.Game.Persistence.PreferenceKeys.AB_GROUP_NAME));
+    }
+
+    [Theory]
+    [InlineData(null, "var_a", new[] { "add var_a" }, "var_a")]
+    [InlineData("var_a", "default", new[] { "remove var_a" }, null)]
+    [InlineData("control", "control", new string[0], "control")]
+    [InlineData("var_a", "var_b", new[] { "remove var_a", "add var_b" }, "var_b")]
+    public void ALoadedConfigurationReportsAndStoresAChangeOfTestGroup(string? stored, string remote, string[] reported, string? storedAfter)
+    {
+        using var f = new GameSceneFixture();
+        if (stored is not null)
+        {
+            Pelmora.Engine.Storage.Preferences.SetString(Pelmora.Game.Persistence.PreferenceKeys.AB_GROUP_NAME, stored);
+        }
+
+        f.Host.Step();
+        FirebaseRemoteConfigManager.CompleteLoad(new Dictionary<string, string> { ["group"] = remote });
+
+        string[] sent = [.. f.QueuedEvents.Where(e => e.Name == "ab_group").Select(e => $"{e.Parameters!["action"]} {e.Parameters["ab_group_name"]}")];
+        Assert.Equal(reported, sent);
+        Assert.Equal(storedAfter, Pelmora.Engine.Storage.Preferences.HasKey(Pelmora.Game.Persistence.PreferenceKeys.AB_GROUP_NAME)
+            ? Pelmora.Engine.Storage.Preferences.GetString(Pelmora.Game.Persistence.PreferenceKeys.AB_GROUP_NAME)
+            : null);
+        Assert.Equal(0, FirebaseRemoteConfigManager.PendingRequests);
+    }
+}
