@@ -63,9 +63,8 @@ public sealed class SaveController : Component
             data.longLevelScore = data.levelScore;
         }
 
-        data.cubes ??= [];
-        data.cubes.RemoveAll(cube => cube is null || !cube.IsFinite);
-        data.shopSelectedItems ??= [];
+        // NaN or infinite numbers from a damaged file would put a body out of reach of the physics.
+        data.cubes.RemoveAll(cube => !cube.IsFinite);
         return data;
     }
 
