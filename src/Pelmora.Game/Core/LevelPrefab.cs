@@ -320,9 +320,13 @@ public partial class LevelPrefab : Component
     protected override void Awake()
     {
         // Cubes that the board template itself holds belong to the board from the start.
-        foreach (CubePrefab cube in SceneObject.GetComponentsInChildren<CubePrefab>())
+        // Children are woken after their parent, so look at their own active flags along the way.
+        foreach (CubePrefab cube in SceneObject.GetComponentsInChildren<CubePrefab>(includeInactive: true))
         {
-            _cubes.Add(cube);
+            if (IsActiveBelowBoard(cube.Transform))
+            {
+                _cubes.Add(cube);
+            }
         }
     }
 
@@ -377,6 +381,19 @@ public partial class LevelPrefab : Component
         Collider hit = _collidersBuffer[index];
         _collidersBuffer[index] = null!;
         return hit?.SceneObject.GetComponent<CubePrefab>();
+    }
+
+    private bool IsActiveBelowBoard(Transform t)
+    {
+        for (Transform? at = t; at is not null && at != Transform; at = at.Parent)
+        {
+            if (!at.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SetCubesActive(bool active)
