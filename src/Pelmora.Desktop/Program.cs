@@ -8,7 +8,7 @@ namespace Pelmora.Desktop;
 /// <summary>The <c>pelmora</c> executable: parses the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => HostCommandLine.Create(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => HostCommandLine.Run(args, Run);
 
     private static int Run(HostOptions options)
     {

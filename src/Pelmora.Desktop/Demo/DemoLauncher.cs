@@ -35,6 +35,8 @@ internal sealed class DemoLauncher : Component, IRunSummarySource
 
     public int Shots => _shots;
 
+    public long Score => _score;
+
     public DemoCube Place(Vector3 position, int pot)
     {
         var cube = DemoCube.Create(Scene, CubeParent ?? Transform, position, pot);

@@ -58,6 +58,7 @@ internal static class DemoScene
         launcher.Place(new Vector3(1.8f, 0.5f, 4.5f), 3);
         launcher.Place(new Vector3(-0.4f, 0.5f, 10.5f), 6);
         launcher.Place(new Vector3(0.2f, 1.5f, 10.5f), 4);
+        DemoHud.Build(scene, launcher);
     }
 
     public static MeshRenderer AddBox(Scene scene, Transform parent, string name, Vector3 position, Vector3 scale, Color color)

@@ -5,69 +5,70 @@ using System.Globalization;
 namespace Pelmora.Desktop.Hosting;
 
 /// <summary>The command line of the <c>pelmora</c> executable.</summary>
-internal static class HostCommandLine
+internal sealed class HostCommandLine
 {
-    private static readonly Option<string?> _dataDir = new("--data-dir")
+    private readonly Option<string?> _dataDir = new("--data-dir")
     {
         Description = "Directory for saves, preferences, logs and screenshots (default: the XDG data directory, ~/.local/share/pelmora).",
         HelpName = "DIR",
     };
 
-    private static readonly Option<string?> _lang = new("--lang")
+    private readonly Option<string?> _lang = new("--lang")
     {
         Description = "Language code to play in, e.g. EN, DE, JA (default: the system language).",
         HelpName = "CODE",
     };
 
-    private static readonly Option<int?> _seed = new("--seed")
+    private readonly Option<int?> _seed = new("--seed")
     {
         Description = "Seed for the game's random generator, to replay a run.",
         HelpName = "N",
     };
 
-    private static readonly Option<(int Width, int Height)?> _window = new("--window")
+    private readonly Option<(int Width, int Height)?> _window = new("--window")
     {
         Description = "Window size in pixels, e.g. 720x1280 (default: 540x960). The 9:16 view is letterboxed into any size.",
         HelpName = "WxH",
         CustomParser = ParseWindow,
     };
 
-    private static readonly Option<int?> _frames = new("--frames")
+    private readonly Option<int?> _frames = new("--frames")
     {
         Description = "Quit after N frames.",
         HelpName = "N",
     };
 
-    private static readonly Option<string?> _screenshot = new("--screenshot")
+    private readonly Option<string?> _screenshot = new("--screenshot")
     {
         Description = "Save the last frame, UI included, as a PNG file before quitting.",
         HelpName = "PATH",
     };
 
-    private static readonly Option<bool> _headless = new("--headless")
+    private readonly Option<bool> _headless = new("--headless")
     {
         Description = "Run the same game without window, GPU or audio device, as fast as possible.",
     };
 
-    private static readonly Option<bool> _bot = new("--bot")
+    private readonly Option<bool> _bot = new("--bot")
     {
         Description = "Let an automatic player aim and fire, through the same input a player uses.",
     };
 
-    private static readonly Option<int?> _shots = new("--shots")
+    private readonly Option<int?> _shots = new("--shots")
     {
         Description = "With --bot: stop after N shots.",
         HelpName = "N",
     };
 
-    private static readonly Option<bool> _json = new("--json")
+    private readonly Option<bool> _json = new("--json")
     {
         Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
     };
 
-    public static RootCommand Create(Func<HostOptions, int> run)
+    /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
+    public HostCommandLine(Func<HostOptions, int> run)
     {
-        var root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
+        Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
             _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json,
         };
@@ -81,11 +82,15 @@ internal static class HostCommandLine
                 r.AddError($"'{code}' is not a language code (letters, '-' or '_').");
             }
         });
-        root.SetAction(result => run(Read(result)));
-        return root;
+        Root.SetAction(result => run(Read(result)));
     }
 
-    public static HostOptions Read(ParseResult result) => new()
+    public RootCommand Root { get; }
+
+    /// <summary>Parses and, unless the arguments are wrong or help was asked for, runs.</summary>
+    public static int Run(string[] args, Func<HostOptions, int> run) => new HostCommandLine(run).Root.Parse(args).Invoke();
+
+    public HostOptions Read(ParseResult result) => new()
     {
         DataDir = result.GetValue(_dataDir),
         Language = result.GetValue(_lang),

@@ -23,7 +23,19 @@ internal sealed class GeneratedTextures : IDisposable
         Shadow = Make(device, 128, 128, mipMap: true, static (x, y) => Gray(0f, Falloff(Radial(x, y, 128), 0.5f)));
         int rounded = (ROUNDED_RADIUS * 2) + 2;
         RoundedRect = Make(device, rounded, rounded, mipMap: false, static (x, y) => Gray(1f, RoundedCoverage(x, y, (ROUNDED_RADIUS * 2) + 2, ROUNDED_RADIUS)));
+        Circle = Make(device, 256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, 0f)));
+        Ring = Make(device, 256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, RING_INNER)));
     }
+
+    /// <summary>Sprite names under which the UI can use the generated shapes.</summary>
+    public const string CIRCLE_SPRITE = "ui/circle";
+
+    public const string RING_SPRITE = "ui/ring";
+
+    public const string ROUNDED_SPRITE = "ui/rounded";
+
+    /// <summary>Inner radius of the ring sprite, as a share of its outer radius.</summary>
+    public const float RING_INNER = 0.72f;
 
     public Texture2D White { get; }
 
@@ -37,6 +49,20 @@ internal sealed class GeneratedTextures : IDisposable
     /// <summary>A white rounded square of corner radius <see cref="ROUNDED_RADIUS"/>, drawn as nine slices.</summary>
     public Texture2D RoundedRect { get; }
 
+    /// <summary>A white disc filling its square.</summary>
+    public Texture2D Circle { get; }
+
+    /// <summary>A white ring (for radial progress) filling its square.</summary>
+    public Texture2D Ring { get; }
+
+    /// <summary>Makes the shapes available to UI sprites by name.</summary>
+    public void RegisterSprites(TextureLibrary textures)
+    {
+        textures.Register(CIRCLE_SPRITE, Circle);
+        textures.Register(RING_SPRITE, Ring);
+        textures.Register(ROUNDED_SPRITE, RoundedRect);
+    }
+
     public void Dispose()
     {
         White.Dispose();
@@ -44,6 +70,8 @@ internal sealed class GeneratedTextures : IDisposable
         Dot.Dispose();
         Shadow.Dispose();
         RoundedRect.Dispose();
+        Circle.Dispose();
+        Ring.Dispose();
     }
 
     /// <summary>Brightness of the cube face at a pixel: rim 0.8, panel 1, with a soft edge between.</summary>
@@ -76,6 +104,16 @@ internal sealed class GeneratedTextures : IDisposable
         float outside = MathF.Sqrt((MathF.Max(qx, 0f) * MathF.Max(qx, 0f)) + (MathF.Max(qy, 0f) * MathF.Max(qy, 0f)));
         float distance = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
         return Math.Clamp(0.5f - distance, 0f, 1f);
+    }
+
+    /// <summary>Coverage of a disc (or, with an inner radius, a ring) filling a square of <paramref name="size"/> pixels, edges smoothed over a pixel.</summary>
+    internal static float DiscCoverage(int x, int y, int size, float inner)
+    {
+        float half = size * 0.5f;
+        float r = MathF.Sqrt(((x + 0.5f - half) * (x + 0.5f - half)) + ((y + 0.5f - half) * (y + 0.5f - half)));
+        float outer = Math.Clamp(half - 1f - r + 0.5f, 0f, 1f);
+        float hole = inner > 0f ? Math.Clamp(r - (inner * (half - 1f)) + 0.5f, 0f, 1f) : 1f;
+        return outer * hole;
     }
 
     private static float Radial(int x, int y, int size)

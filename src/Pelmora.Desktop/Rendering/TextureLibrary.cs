@@ -15,6 +15,7 @@ internal sealed class TextureLibrary : IDisposable
     private readonly GraphicsDevice _device;
     private readonly IReadOnlyList<string> _folders;
     private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _grey = new(StringComparer.Ordinal);
 
     public TextureLibrary(GraphicsDevice device, IReadOnlyList<string>? folders = null)
@@ -36,14 +37,19 @@ internal sealed class TextureLibrary : IDisposable
         ];
     }
 
-    /// <summary>Adds a texture made in code under a key (it then wins over files of that name).</summary>
-    public void Register(string key, Texture2D texture) => _loaded[key] = texture;
+    /// <summary>Adds a texture made in code under a key (it then wins over files of that name); its maker keeps owning it.</summary>
+    public void Register(string key, Texture2D texture) => _registered[key] = texture;
 
     public Texture2D? Get(string? key)
     {
         if (string.IsNullOrEmpty(key))
         {
             return null;
+        }
+
+        if (_registered.TryGetValue(key, out Texture2D? made))
+        {
+            return made;
         }
 
         if (_loaded.TryGetValue(key, out Texture2D? texture))
@@ -99,6 +105,7 @@ internal sealed class TextureLibrary : IDisposable
 
         _loaded.Clear();
         _grey.Clear();
+        _registered.Clear();
     }
 
     /// <summary>The file a key names, or null. Keys may not climb out of the content folders.</summary>

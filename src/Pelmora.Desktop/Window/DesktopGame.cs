@@ -88,6 +88,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary();
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
+        _generated.RegisterSprites(_textures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts);
         _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);
         _blit = new SpriteBatch(GraphicsDevice);

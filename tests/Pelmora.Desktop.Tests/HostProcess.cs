@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Pelmora.Desktop.Tests;
+
+/// <summary>Runs the built <c>pelmora</c> executable as its own process, the way a player starts it.</summary>
+internal static class HostProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "pelmora.dll");
+
+    /// <summary>Runs with the arguments; <paramref name="display"/> null removes DISPLAY from the environment.</summary>
+    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Executable);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + Executable);
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"pelmora {string.Join(' ', args)} did not exit. Output: {await output}");
+        }
+
+        return (process.ExitCode, await output, await error);
+    }
+
+    public static string TempDirectory()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "pelmora-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+}

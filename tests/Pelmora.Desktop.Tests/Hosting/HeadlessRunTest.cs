@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Pelmora.Desktop.Tests.Hosting;
+
+/// <summary>The host run headless as a separate process with no display at all, reporting in JSON.</summary>
+public sealed class HeadlessRunTest
+{
+    [Fact]
+    public async Task RunsWithoutDisplayAndPrintsOneJsonLine()
+    {
+        string folder = HostProcess.TempDirectory();
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--headless", "--frames", "600", "--json", "--data-dir", folder);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        using JsonDocument json = JsonDocument.Parse(line);
+        JsonElement root = json.RootElement;
+        foreach (string key in new[] { "score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds" })
+        {
+            Assert.True(root.TryGetProperty(key, out _), $"'{key}' missing from {line}");
+        }
+
+        Assert.Equal(600, root.GetProperty("frames").GetInt64());
+        // 600 frames at 60 a second of simulated time.
+        Assert.Equal(10.0, root.GetProperty("simSeconds").GetDouble(), 2);
+        Assert.True(File.Exists(Path.Combine(folder, "pelmora.log")), "the log file is kept in the data directory");
+    }
+
+    [Fact]
+    public async Task BotStopsAfterTheShotsAskedFor()
+    {
+        string folder = HostProcess.TempDirectory();
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--headless", "--bot", "--shots", "4", "--seed", "7", "--json", "--data-dir", folder);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        using JsonDocument json = JsonDocument.Parse(output.Trim());
+        Assert.Equal(4, json.RootElement.GetProperty("shots").GetInt32());
+        Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
+    }
+}

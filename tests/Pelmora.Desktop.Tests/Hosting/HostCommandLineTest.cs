@@ -1,0 +1,72 @@
+using System.CommandLine;
+using Pelmora.Desktop.Hosting;
+
+namespace Pelmora.Desktop.Tests.Hosting;
+
+public sealed class HostCommandLineTest
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        HostOptions options = Parse(
+            "--data-dir", "/tmp/d", "--lang", "DE", "--seed", "42", "--window", "720x1280", "--frames", "90",
+            "--screenshot", "s.png", "--headless", "--bot", "--shots", "12", "--json");
+
+        Assert.Equal(
+            new HostOptions
+            {
+                DataDir = "/tmp/d", Language = "DE", Seed = 42, Window = (720, 1280), Frames = 90,
+                Screenshot = "s.png", Headless = true, Bot = true, Shots = 12, Json = true,
+            },
+            options);
+    }
+
+    [Fact]
+    public void NothingGivenMeansTheDefaults() => Assert.Equal(new HostOptions(), Parse());
+
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("800X900", 800, 900)]
+    [InlineData(" 90x160 ", 90, 160)]
+    public void WindowSizesParse(string text, int width, int height) => Assert.Equal((width, height), HostCommandLine.ParseSize(text));
+
+    [Theory]
+    [InlineData("720")]
+    [InlineData("720x")]
+    [InlineData("x1280")]
+    [InlineData("-720x1280")]
+    [InlineData("10x10")]
+    [InlineData("720x1280x3")]
+    [InlineData("wide")]
+    public void OtherWindowTextsAreNotSizes(string text) => Assert.Null(HostCommandLine.ParseSize(text));
+
+    [Theory]
+    [InlineData("--window", "12")]
+    [InlineData("--frames", "0")]
+    [InlineData("--shots", "-3")]
+    [InlineData("--seed", "many")]
+    [InlineData("--lang", "../../etc")]
+    [InlineData("--unknown")]
+    public void WrongArgumentsAreRefusedWithoutRunning(params string[] args)
+    {
+        bool ran = false;
+        var cli = new HostCommandLine(_ => { ran = true; return 0; });
+        ParseResult result = cli.Root.Parse(args);
+        var error = new StringWriter();
+        int exit = result.Invoke(new InvocationConfiguration { Error = error, Output = new StringWriter() });
+
+        Assert.NotEmpty(result.Errors);
+        Assert.NotEqual(0, exit);
+        Assert.False(ran);
+    }
+
+    private static HostOptions Parse(params string[] args)
+    {
+        HostOptions? seen = null;
+        var cli = new HostCommandLine(o => { seen = o; return 0; });
+        ParseResult result = cli.Root.Parse(args);
+        Assert.Empty(result.Errors);
+        Assert.Equal(0, result.Invoke());
+        return seen!;
+    }
+}

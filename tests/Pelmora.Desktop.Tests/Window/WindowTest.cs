@@ -1,0 +1,68 @@
+using Pelmora.Desktop.Demo;
+
+namespace Pelmora.Desktop.Tests.Window;
+
+/// <summary>
+/// Starts the real host in a window (under Xvfb when there is no display), lets it run 90 frames of
+/// the demo scene, and looks at the screenshot it saved: the board in the middle, the UI text where
+/// it was placed, and the 9:16 view letterboxed into a window of another shape.
+/// </summary>
+public sealed class WindowTest : IClassFixture<XvfbDisplay>
+{
+    private readonly XvfbDisplay _display;
+
+    public WindowTest(XvfbDisplay display) => _display = display;
+
+    [Fact]
+    public async Task DefaultWindowShowsBoardAndUiText()
+    {
+        PngImage shot = await ScreenshotAsync();
+
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        // The middle of the view is the board's floor (lit teal), not sky, bars or nothing.
+        double floor = shot.Share(162, 365, 378, 460, IsFloor);
+        Assert.True(floor > 0.5, $"only {floor:P0} of the middle region has the floor's colour");
+
+        // The score text: bright glyph pixels inside its box, none in the dark panel beside it.
+        var (x0, y0, x1, y1) = CanvasBox(DemoHud.SCORE_CENTRE, DemoHud.SCORE_SIZE, scale: 0.5f);
+        double glyphs = shot.Share(x0, y0, x1, y1, IsBright);
+        Assert.True(glyphs > 0.03, $"the score text box holds {glyphs:P1} bright pixels");
+        double panelEdge = shot.Share(x0 - 6, y0, x0 - 1, y1, IsBright);
+        Assert.Equal(0, panelEdge);
+    }
+
+    [Fact]
+    public async Task WiderWindowKeepsTheViewAtNineBySixteenWithBars()
+    {
+        PngImage shot = await ScreenshotAsync("--window", "800x900");
+
+        Assert.Equal((800, 900), (shot.Width, shot.Height));
+        // 900 high gives a view 506 wide, centred: bars of 147 pixels on each side.
+        Assert.Equal(1.0, shot.Share(0, 0, 145, 900, IsBlack));
+        Assert.Equal(1.0, shot.Share(656, 0, 800, 900, IsBlack));
+        Assert.Equal(0.0, shot.Share(150, 0, 650, 900, IsBlack), 2);
+        double floor = shot.Share(300, 345, 500, 430, IsFloor);
+        Assert.True(floor > 0.5, $"only {floor:P0} of the middle region has the floor's colour");
+    }
+
+    private static bool IsFloor((byte R, byte G, byte B) p) => p.G > p.R + 60 && p.B > p.R + 60 && Math.Abs(p.G - p.B) < 30;
+
+    private static bool IsBright((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+
+    private static bool IsBlack((byte R, byte G, byte B) p) => p.R == 0 && p.G == 0 && p.B == 0;
+
+    private static (int X0, int Y0, int X1, int Y1) CanvasBox(System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float scale) =>
+        ((int)((centre.X - (size.X / 2)) * scale), (int)((centre.Y - (size.Y / 2)) * scale), (int)((centre.X + (size.X / 2)) * scale), (int)((centre.Y + (size.Y / 2)) * scale));
+
+    private async Task<PngImage> ScreenshotAsync(params string[] extra)
+    {
+        string display = _display.Require();
+        string folder = HostProcess.TempDirectory();
+        string png = Path.Combine(folder, "shot.png");
+        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
+        (int exit, string output, string error) = await HostProcess.RunAsync(display, args);
+        Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
+        Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");
+        return PngImage.Load(png);
+    }
+}
