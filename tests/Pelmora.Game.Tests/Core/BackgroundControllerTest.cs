@@ -6,6 +6,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class BackgroundControllerTest
 {
     private static (BackgroundController, Image) Build()

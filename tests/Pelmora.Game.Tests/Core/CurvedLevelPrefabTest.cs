@@ -5,6 +5,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class CurvedLevelPrefabTest
 {
     private static (CurvedLevelPrefab, CubePrefab) Board()

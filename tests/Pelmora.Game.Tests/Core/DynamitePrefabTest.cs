@@ -6,6 +6,7 @@ using Pelmora.Game.Core;
 namespace Pelmora.Game.Tests.Core;
 
 /// <summary>The two booster cubes ignore the floor and act on their first other contact.</summary>
+[Collection(GameStaticsCollection.NAME)]
 public class DynamitePrefabTest
 {
     public static TheoryData<string> Boosters => new() { "bomb", "joker" };

@@ -4,6 +4,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class FrozenCubePrefabTest
 {
     [Fact]

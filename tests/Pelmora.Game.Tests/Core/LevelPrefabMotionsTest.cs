@@ -5,6 +5,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class LevelPrefabMotionsTest
 {
     private static List<string> CaptureLog(Action run, CubeBoardFixture f, double seconds)

@@ -6,6 +6,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class LevelPrefabTest
 {
     private static readonly Vector3 IN_LOSE_ZONE = new(0.5f, 0.5f, 1.6f);

@@ -5,6 +5,7 @@ using Pelmora.Game.Progression;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class SizeCubePrefabTest
 {
     [Theory]

@@ -5,6 +5,7 @@ using Pelmora.Game.Core;
 
 namespace Pelmora.Game.Tests.Core;
 
+[Collection(GameStaticsCollection.NAME)]
 public class SmoothCubePrefabTest
 {
     private static (CubeBoardFixture, SmoothCubePrefab) Jelly()
