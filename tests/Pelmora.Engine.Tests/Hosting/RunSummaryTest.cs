@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Scenes;
+
+namespace Pelmora.Engine.Tests.Hosting;
+
+public class RunSummaryTest
+{
+    private sealed class Scores : Component, IRunSummarySource
+    {
+        public void FillRunSummary(RunSummary summary)
+        {
+            summary.Score = 1234;
+            summary.Best = 5000;
+            summary.Shots = 17;
+        }
+    }
+
+    private sealed class Progress : Component, IRunSummarySource
+    {
+        public void FillRunSummary(RunSummary summary)
+        {
+            summary.Merges = 6;
+            summary.BiggestPot = 9;
+            summary.RunsLost = 2;
+        }
+    }
+
+    [Fact]
+    public void EverySourceInTheSceneFillsItsPartEvenWhenInactive()
+    {
+        var host = new HeadlessHost();
+        host.Scene.CreateObject("Game").AddComponent<Scores>();
+        SceneObject hidden = host.Scene.CreateObject("Milestones");
+        hidden.AddComponent<Progress>();
+        hidden.SetActive(false);
+
+        RunSummary summary = RunSummary.Collect(host.Scene);
+
+        Assert.Equal((1234L, 5000L, 17, 6, 9, 2), (summary.Score, summary.Best, summary.Shots, summary.Merges, summary.BiggestPot, summary.RunsLost));
+    }
+
+    [Fact]
+    public void RefillingKeepsTheHostsCountsAndForgetsStaleGameValues()
+    {
+        var summary = new RunSummary { Frames = 600, SimSeconds = 10, WallSeconds = 0.5, Score = 99, Merges = 3 };
+        summary.CollectFrom([new Scores()]);
+
+        Assert.Equal((600L, 10.0, 0.5), (summary.Frames, summary.SimSeconds, summary.WallSeconds));
+        Assert.Equal(1234, summary.Score);
+        Assert.Equal(0, summary.Merges);
+    }
+
+    [Fact]
+    public void JsonIsOneLineWithTheAgreedNames()
+    {
+        var summary = new RunSummary { Score = 4, Best = 8, Shots = 2, Merges = 1, BiggestPot = 3, RunsLost = 0, Frames = 600, SimSeconds = 10.00001, WallSeconds = 0.1234 };
+
+        string json = summary.ToJson();
+
+        Assert.DoesNotContain('\n', json);
+        using JsonDocument doc = JsonDocument.Parse(json);
+        string[] names = [.. doc.RootElement.EnumerateObject().Select(p => p.Name)];
+        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds"], names);
+        Assert.Equal(10.0, doc.RootElement.GetProperty("simSeconds").GetDouble());
+        Assert.Equal(0.123, doc.RootElement.GetProperty("wallSeconds").GetDouble());
+        Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt64());
+    }
+}
