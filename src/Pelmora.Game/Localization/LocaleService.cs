@@ -251,7 +251,9 @@ public sealed class LocaleService : Component
 
     private static LocaleService Create(Scene scene, string? languageCode)
     {
+        // The service lives as long as the application: a scene reload keeps it.
         SceneObject obj = scene.CreateObject(OBJECT_NAME);
+        obj.DontDestroyOnLoad();
         return obj.AddComponent(new LocaleService { languageCodeOverride = languageCode });
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Services;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
@@ -43,6 +44,9 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
+
+        // Texts in the device's language, or in the launch's language option, before any window needs one.
+        LocaleService.GetInstance(scene, options.Language);
 
         // The game controller's object next, so the hub exists before any other component wakes.
         scene.Instantiate(GameControllerTemplate);

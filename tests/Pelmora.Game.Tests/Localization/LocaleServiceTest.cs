@@ -170,5 +170,9 @@ public class LocaleServiceTest
         Assert.Same(service, f.Start());
         Assert.Same(service, LocaleService.Instance);
         Assert.Equal(LocaleService.OBJECT_NAME, service.SceneObject.Name);
+
+        f.Host.Scene.ReloadScene();
+        Assert.Same(service, f.Start());
+        Assert.True(service.IsAlive);
     }
 }

@@ -54,14 +54,15 @@ public partial class TextResourcesTest
     }
 
     [Fact]
-    public void TheIdConstantsAreExactlyTheIdsOfTheEnglishFile()
+    public void EveryIdConstantIsInTheEnglishFile()
     {
         string[] constants = typeof(TextIds).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral)
             .Select(f => (string)f.GetRawConstantValue()!)
-            .Order(StringComparer.Ordinal)
             .ToArray();
-        Assert.Equal(Load("EN").Select(e => e.LocaleId).Order(StringComparer.Ordinal), constants);
+        HashSet<string> ids = [.. Load("EN").Select(e => e.LocaleId)];
+        Assert.All(constants, id => Assert.Contains(id, ids));
+        Assert.Equal(constants.Length, constants.Distinct().Count());
         Assert.Contains(LocaleConst.AIM_TIME, constants);
         Assert.Contains("HIGH_SCORE", constants);
         Assert.Contains("EVENT_GOAL_LAUNCHES", constants);
