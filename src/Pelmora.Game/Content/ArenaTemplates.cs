@@ -45,9 +45,12 @@ public static class ArenaTemplates
 
     public static readonly Vector3 CAMERA_EULER = new(52f, 0f, 0f);
 
-    public static readonly Color FLOOR_COLOR = Color.FromHex("#F1E6D2");
+    public static readonly Color FLOOR_COLOR = Color.FromHex("#E6D7BD");
 
     public static readonly Color BORDER_COLOR = Color.FromHex("#8C6A4F");
+
+    /// <summary>The painted line at the far edge of the lose zone, so the player sees where the danger starts.</summary>
+    public static readonly Color LOSE_LINE_COLOR = Color.FromHex("#E5484D").WithAlpha(0.85f);
 
     public static readonly Color OBSTACLE_COLOR = Color.FromHex("#6E7D8C");
 
@@ -100,6 +103,11 @@ public static class ArenaTemplates
             Block(model.Transform, "Border_Far", new Vector3(0f, wallY, FAR_END_Z + (WALL_THICKNESS * 0.5f)), new Vector3(2f * INNER_HALF_WIDTH, WALL_HEIGHT, WALL_THICKNESS), BORDER_COLOR).GetComponent<MeshRenderer>()!,
             Block(model.Transform, "Border_Near", new Vector3(0f, wallY * 0.5f, NEAR_END_Z - (WALL_THICKNESS * 0.5f)), new Vector3(2f * INNER_HALF_WIDTH, WALL_HEIGHT * 0.5f, WALL_THICKNESS), BORDER_COLOR).GetComponent<MeshRenderer>()!,
         };
+
+        SceneObject loseLine = scene.CreateObject("LoseLine", model.Transform);
+        loseLine.Transform.LocalPosition = new Vector3(0f, 0.006f, DEATH_ZONE_CENTRE.Z + (DEATH_ZONE_SIZE.Z * 0.5f));
+        loseLine.Transform.LocalScale = new Vector3(2f * INNER_HALF_WIDTH, 0.01f, 0.1f);
+        loseLine.AddComponent<MeshRenderer>().Material = new Material { Color = LOSE_LINE_COLOR, Transparent = true, Lit = false };
 
         Board board = model.AddComponent<Board>();
         board.SetRenderers(floor.GetComponent<MeshRenderer>()!, borders);
