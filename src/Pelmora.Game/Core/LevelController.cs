@@ -56,6 +56,15 @@ public class LevelController : Component
     {
     }
 
+    /// <summary>The current board instance, or none.</summary>
+    public LevelPrefab? levelPrefab;
+
+    /// <summary>The cube waiting at the launch point, or none; cleared when it is fired.</summary>
+    public CubePrefab? cube;
+
+    /// <summary>Pot of the waiting cube; 0 when no cube waits or it is no longer waiting (fired).</summary>
+    public int GetCurrentCubePot() => Alive(cube) && cube!.moving ? cube.pot : 0;
+
     /// <summary>Score of the current run, never below 0.</summary>
     public long score { get; set; }
 
