@@ -34,4 +34,7 @@ internal sealed record HostOptions
 
     /// <summary>Print a one-line JSON summary on exit.</summary>
     public bool Json { get; init; }
+
+    /// <summary>Run the host's own small demo scene instead of the game (for testing the host itself).</summary>
+    public bool Demo { get; init; }
 }

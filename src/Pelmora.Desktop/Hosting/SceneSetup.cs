@@ -1,6 +1,7 @@
 using Pelmora.Desktop.Demo;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
+using Pelmora.Game.Scenes;
 
 namespace Pelmora.Desktop.Hosting;
 
@@ -9,11 +10,25 @@ internal static class SceneSetup
 {
     public static Action<Scene> For(HostOptions options) => scene =>
     {
-        if (options.Seed is int seed)
+        if (options.Demo)
         {
-            GameRandom.Seed(seed);
+            if (options.Seed is int seed)
+            {
+                GameRandom.Seed(seed);
+            }
+
+            DemoScene.Build(scene);
+            return;
         }
 
-        DemoScene.Build(scene);
+        MainScene.Build(scene, ToGameOptions(options));
+    };
+
+    public static GameOptions ToGameOptions(HostOptions options) => new()
+    {
+        DataDir = options.DataDir,
+        Language = options.Language,
+        Seed = options.Seed,
+        Bot = options.Bot,
     };
 }

@@ -4,7 +4,7 @@ namespace Pelmora.Desktop.Tests.Window;
 
 /// <summary>
 /// Starts the real host in a window (under Xvfb when there is no display), lets it run 90 frames of
-/// the demo scene, and looks at the screenshot it saved: the board in the middle, the UI text where
+/// its demo scene, and looks at the screenshot it saved: the board in the middle, the UI text where
 /// it was placed, and the 9:16 view letterboxed into a window of another shape.
 /// </summary>
 public sealed class WindowTest : IClassFixture<XvfbDisplay>
@@ -45,6 +45,16 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         Assert.True(floor > 0.5, $"only {floor:P0} of the middle region has the floor's colour");
     }
 
+    [Fact]
+    public async Task TheGameItselfStartsDrawsAndQuitsCleanly()
+    {
+        PngImage shot = await ScreenshotAsync(demo: false);
+
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        // Whatever the game shows first, the view is drawn: not left black.
+        Assert.True(shot.Share(0, 0, 540, 960, IsBlack) < 0.01, "the view was not drawn");
+    }
+
     private static bool IsFloor((byte R, byte G, byte B) p) => p.G > p.R + 60 && p.B > p.R + 60 && Math.Abs(p.G - p.B) < 30;
 
     private static bool IsBright((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
@@ -54,12 +64,15 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
     private static (int X0, int Y0, int X1, int Y1) CanvasBox(System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float scale) =>
         ((int)((centre.X - (size.X / 2)) * scale), (int)((centre.Y - (size.Y / 2)) * scale), (int)((centre.X + (size.X / 2)) * scale), (int)((centre.Y + (size.Y / 2)) * scale));
 
-    private async Task<PngImage> ScreenshotAsync(params string[] extra)
+    private Task<PngImage> ScreenshotAsync(params string[] extra) => ScreenshotAsync(demo: true, extra);
+
+    private async Task<PngImage> ScreenshotAsync(bool demo, params string[] extra)
     {
         string display = _display.Require();
         string folder = HostProcess.TempDirectory();
         string png = Path.Combine(folder, "shot.png");
-        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
+        // The host's own demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
+        string[] args = [.. (demo ? new[] { "--demo" } : []), "--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
         (int exit, string output, string error) = await HostProcess.RunAsync(display, args);
         Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
         Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");
