@@ -1,0 +1,46 @@
+using Pelmora.Engine;
+
+namespace Pelmora.Vendors.Social;
+
+/// <summary>
+/// What the leaderboard screen says and how it looks. The game hands in its own texts (already in the
+/// player's language) and its palette, so the screen reads like the rest of the game.
+/// </summary>
+public sealed record LeaderboardScreenOptions
+{
+    public string Title { get; init; } = "Leaderboard";
+
+    /// <summary>Shown in place of the list while the board holds no score.</summary>
+    public string EmptyText { get; init; } = "No scores yet";
+
+    public string CloseText { get; init; } = "Close";
+
+    public Color Backdrop { get; init; } = new(0f, 0f, 0f, 0.6f);
+
+    public Color Panel { get; init; } = Color.White;
+
+    public Color TitleColor { get; init; } = Color.FromHex("#2B2F4A");
+
+    public Color TextColor { get; init; } = Color.FromHex("#2B2F4A");
+
+    /// <summary>Dates and other quiet text.</summary>
+    public Color MutedTextColor { get; init; } = Color.FromHex("#7A7F99");
+
+    /// <summary>The best row's band and the close button.</summary>
+    public Color Accent { get; init; } = Color.FromHex("#FFB23E");
+
+    public Color RowBand { get; init; } = Color.FromHex("#F1F3FA");
+
+    public Color ButtonTextColor { get; init; } = Color.White;
+
+    public float CornerRadius { get; init; } = 36f;
+
+    public float TitleSize { get; init; } = 72f;
+
+    public float BodySize { get; init; } = 44f;
+
+    public float ButtonTextSize { get; init; } = 52f;
+
+    /// <summary>Draw order among the root canvases: above every window of the game.</summary>
+    public int SortOrder { get; init; } = 1000;
+}
