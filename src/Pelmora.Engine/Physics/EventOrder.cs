@@ -1,9 +1,32 @@
 namespace Pelmora.Engine.Physics;
 
 /// <summary>Callbacks go out ordered by collider ids (then phase), never in the order Jitter found the contacts.</summary>
-internal readonly struct EventOrder : IComparer<ContactEvent>, IComparer<TriggerEvent>, IComparer<TriggerOccupant>
+/// <remarks>
+/// Sorting a span through an <see cref="IComparer{T}"/> makes a delegate on every call; these cached
+/// comparisons keep a step free of allocations.
+/// </remarks>
+internal static class EventOrder
 {
-    public int Compare(ContactEvent x, ContactEvent y)
+    public static readonly Comparison<ContactEvent> Contacts = Compare;
+
+    public static readonly Comparison<TriggerEvent> Triggers = Compare;
+
+    public static readonly Comparison<TriggerOccupant> Occupants = Compare;
+
+    /// <summary>Sorts unless already in order (the usual case: events come from an ordered list).</summary>
+    public static void SortIfNeeded<T>(Span<T> items, Comparison<T> order)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            if (order(items[i - 1], items[i]) > 0)
+            {
+                items.Sort(order);
+                return;
+            }
+        }
+    }
+
+    private static int Compare(ContactEvent x, ContactEvent y)
     {
         int c = x.A.Id.CompareTo(y.A.Id);
         if (c == 0)
@@ -14,7 +37,7 @@ internal readonly struct EventOrder : IComparer<ContactEvent>, IComparer<Trigger
         return c != 0 ? c : x.Phase.CompareTo(y.Phase);
     }
 
-    public int Compare(TriggerEvent x, TriggerEvent y)
+    private static int Compare(TriggerEvent x, TriggerEvent y)
     {
         int c = x.Trigger.Id.CompareTo(y.Trigger.Id);
         if (c == 0)
@@ -25,5 +48,5 @@ internal readonly struct EventOrder : IComparer<ContactEvent>, IComparer<Trigger
         return c != 0 ? c : x.Phase.CompareTo(y.Phase);
     }
 
-    public int Compare(TriggerOccupant x, TriggerOccupant y) => x.Collider.Id.CompareTo(y.Collider.Id);
+    private static int Compare(TriggerOccupant x, TriggerOccupant y) => x.Collider.Id.CompareTo(y.Collider.Id);
 }

@@ -62,7 +62,34 @@ public sealed partial class PhysicsWorld
         pair.EnterVelocityA = a.Attached?.StepStartVelocity ?? Vector3.Zero;
         pair.EnterVelocityB = b.Attached?.StepStartVelocity ?? Vector3.Zero;
         _pairs.Add(key, pair);
-        _pairList.Add(pair);
+        InsertInOrder(pair, key);
+    }
+
+    /// <summary>The pair list is kept in key order, so the events made from it need no sorting.</summary>
+    private void InsertInOrder(ContactPair pair, long key)
+    {
+        int lo = 0;
+        int hi = _pairList.Count;
+        if (hi > 0 && _pairList[hi - 1].Key < key)
+        {
+            _pairList.Add(pair);
+            return;
+        }
+
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_pairList[mid].Key < key)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _pairList.Insert(lo, pair);
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -258,8 +285,8 @@ public sealed partial class PhysicsWorld
         _dispatching = true;
         try
         {
-            CollectionsMarshal.AsSpan(_contactEvents).Sort(default(EventOrder));
-            CollectionsMarshal.AsSpan(_triggerEvents).Sort(default(EventOrder));
+            EventOrder.SortIfNeeded(CollectionsMarshal.AsSpan(_contactEvents), EventOrder.Contacts);
+            EventOrder.SortIfNeeded(CollectionsMarshal.AsSpan(_triggerEvents), EventOrder.Triggers);
             int nextContact = 0;
             int nextTrigger = 0;
             while (nextContact < _contactEvents.Count || nextTrigger < _triggerEvents.Count)

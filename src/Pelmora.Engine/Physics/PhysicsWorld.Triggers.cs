@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        CollectionsMarshal.AsSpan(next).Sort(default(EventOrder));
+        EventOrder.SortIfNeeded(CollectionsMarshal.AsSpan(next), EventOrder.Occupants);
         Diff(trigger, trigger.Occupants, next);
         trigger.SwapOccupants();
     }
