@@ -9,9 +9,11 @@ namespace Pelmora.Desktop.Bot;
 /// <summary>
 /// An automatic player that plays through the same input a player uses: it puts a finger on the
 /// board, drags it sideways over a few frames and lifts it. It reads only what a player sees: the
-/// numbered cubes. The waiting cube is the one nearest the launch line (lowest z); the bot aims at
-/// the nearest cube with the same number, and else sweeps across the board. It paces its shots in
-/// game time, so it neither spams releases nor waits on the wall clock.
+/// numbered cubes and the buttons. The waiting cube is the one nearest the launch line (lowest z);
+/// the bot aims at the nearest cube with the same number, and else sweeps across the board. When a
+/// window covers the board for a while it presses the window's topmost button, so it gets past
+/// milestones, lost runs and advert placeholders. It paces itself on the scene's real time, which
+/// keeps going while an advert holds game time still.
 /// </summary>
 internal sealed class BotPlayer
 {
@@ -23,18 +25,23 @@ internal sealed class BotPlayer
     private const int AIM_FRAMES = 8;
     private const float COOLDOWN = 0.7f;
 
+    /// <summary>Seconds the board may stay covered by UI before the bot presses a button.</summary>
+    private const float BLOCKED_PATIENCE = 1.5f;
+
     private static readonly Vector2[] _fingerSpots =
     [
         new(540f, 1100f), new(540f, 800f), new(540f, 1400f), new(300f, 1000f), new(780f, 1000f),
     ];
 
     private readonly Scene _scene;
+    private readonly UiDrawList _ui = new();
     private Phase _phase = Phase.Waiting;
     private float _readyAt;
     private int _aimFramesLeft;
     private float _aimPerFrame;
     private Vector2 _finger;
     private int _sweep;
+    private float _blockedSince = -1f;
 
     public BotPlayer(Scene scene) => _scene = scene;
 
@@ -44,23 +51,43 @@ internal sealed class BotPlayer
         Aiming,
     }
 
-    /// <summary>Fingers lifted so far (each is one attempted shot).</summary>
+    /// <summary>Fingers lifted on the board so far (each is one attempted shot).</summary>
     public int Releases { get; private set; }
+
+    /// <summary>Buttons pressed to get past windows.</summary>
+    public int ButtonsPressed { get; private set; }
 
     /// <summary>Plays one frame's worth: call it before each frame of the scene.</summary>
     public void Step()
     {
-        float now = _scene.Time.Time;
+        float now = _scene.Time.UnscaledTime;
         InputSystem input = InputSystem.For(_scene);
         switch (_phase)
         {
             case Phase.Waiting:
-                if (now < _readyAt || !TryStartAim(input))
+                if (now < _readyAt)
                 {
                     return;
                 }
 
-                _phase = Phase.Aiming;
+                if (TryStartAim(input))
+                {
+                    _blockedSince = -1f;
+                    _phase = Phase.Aiming;
+                    return;
+                }
+
+                if (_blockedSince < 0f)
+                {
+                    _blockedSince = now;
+                }
+                else if (now - _blockedSince >= BLOCKED_PATIENCE)
+                {
+                    _blockedSince = -1f;
+                    _readyAt = now + COOLDOWN;
+                    PressTopButton(input);
+                }
+
                 return;
 
             case Phase.Aiming:
@@ -149,6 +176,35 @@ internal sealed class BotPlayer
         }
 
         return null;
+    }
+
+    /// <summary>Taps the topmost button that can be pressed and is not covered, as a finger would.</summary>
+    private void PressTopButton(InputSystem input)
+    {
+        UiEventSystem events = UiEventSystem.For(_scene);
+        _ui.Build(_scene);
+        IReadOnlyList<UiDrawItem> items = _ui.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = items[i];
+            Selectable? control = item.Graphic.SceneObject.GetComponentInParent<Selectable>();
+            if (control is null || !control.IsInteractable())
+            {
+                continue;
+            }
+
+            Vector2 centre = item.Rect.Center;
+            UiRaycastHit? hit = events.Raycast(centre);
+            if (hit is null || hit.Value.Graphic.SceneObject.GetComponentInParent<Selectable>() != control)
+            {
+                continue;
+            }
+
+            input.PressFinger(FINGER, centre);
+            input.ReleaseFinger(FINGER, centre);
+            ButtonsPressed++;
+            return;
+        }
     }
 
     private List<(Vector3 Position, string Text)> VisibleCubes()

@@ -86,6 +86,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _multiSamples = MultiSamplesFor(GraphicsDevice.Adapter.Description);
         _fonts = new FontLibrary();
+        if (_options.Language is { } language)
+        {
+            // Japanese texts want the Japanese forms of the shared Han characters.
+            _fonts.UseLanguage(language);
+        }
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
         _generated.RegisterSprites(_textures);

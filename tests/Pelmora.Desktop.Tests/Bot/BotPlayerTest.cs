@@ -2,6 +2,8 @@ using System.Numerics;
 using Pelmora.Desktop.Bot;
 using Pelmora.Desktop.Demo;
 using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
 
 namespace Pelmora.Desktop.Tests.Bot;
 
@@ -53,5 +55,69 @@ public sealed class BotPlayerTest
         Assert.True(bot.Releases >= 5, $"{bot.Releases} releases");
         Assert.Equal(bot.Releases, launcher.Shots);
         Assert.True(launcher.Score > 0, "aiming at twins makes merges");
+    }
+
+    [Fact]
+    public void PressesTheButtonOfAWindowThatCoversTheBoard()
+    {
+        var host = new HeadlessHost(DemoScene.Build);
+        var bot = new BotPlayer(host.Scene);
+        DemoLauncher launcher = host.Scene.FindObjectOfType<DemoLauncher>()!;
+        SceneObject window = OpenWindow(host.Scene, out Button close);
+        bool clicked = false;
+        close.OnClick.AddListener(() =>
+        {
+            clicked = true;
+            window.SetActive(false);
+        });
+
+        for (int frame = 0; frame < 60 * 4; frame++)
+        {
+            bot.Step();
+            host.Step();
+        }
+
+        Assert.True(clicked, "the window's button was pressed");
+        Assert.Equal(1, bot.ButtonsPressed);
+        Assert.True(launcher.Shots > 0, "play went on once the window was gone");
+    }
+
+    [Fact]
+    public void KeepsPlayingOnRealTimeWhileGameTimeStandsStill()
+    {
+        var host = new HeadlessHost(DemoScene.Build);
+        var bot = new BotPlayer(host.Scene);
+        host.Step();
+        host.Scene.Time.TimeScale = 0f;
+        SceneObject window = OpenWindow(host.Scene, out Button close);
+        close.OnClick.AddListener(() => window.SetActive(false));
+
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            bot.Step();
+            host.Step();
+        }
+
+        Assert.False(window.ActiveSelf, "an advert's close button is pressed while the game is frozen");
+    }
+
+    /// <summary>A full-screen panel that catches every pointer, with one button in the middle.</summary>
+    private static SceneObject OpenWindow(Scene scene, out Button close)
+    {
+        SceneObject root = scene.CreateObject("Window");
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        root.AddComponent<GraphicRaycaster>();
+        SceneObject background = scene.CreateObject("Background", root.Transform);
+        RectTransform rect = background.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        background.AddComponent<Image>().Color = Pelmora.Engine.Color.Black.WithAlpha(0.6f);
+        SceneObject button = scene.CreateObject("Close", root.Transform);
+        button.AddComponent<RectTransform>().SizeDelta = new Vector2(300f, 120f);
+        button.AddComponent<Image>();
+        close = button.AddComponent<Button>();
+        return root;
     }
 }
