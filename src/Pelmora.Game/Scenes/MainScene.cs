@@ -9,6 +9,7 @@ using Pelmora.Game.Content;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Social;
 using Pelmora.Game.UI;
 using Qel.Client.Integration.Runtime;
 
@@ -79,6 +80,8 @@ public static class MainScene
         obj.AddComponent<CollapseCubeController>();
         obj.AddComponent<GameClock>();
         obj.AddComponent<TimeUtils>();
+        obj.AddComponent<SocialController>();
+        obj.AddComponent<RateUsController>();
     });
 
     private static void BuildCamera(Scene scene)
