@@ -27,6 +27,7 @@ internal sealed class DemoHud : Component
     private UiText? _score;
     private Image? _bar;
     private Image? _ring;
+    private long _shownScore = -1;
 
     public DemoLauncher? Launcher { get; set; }
 
@@ -78,7 +79,12 @@ internal sealed class DemoHud : Component
             return;
         }
 
-        _score.Value = "SCORE " + Launcher.Score.ToString(CultureInfo.InvariantCulture);
+        if (Launcher.Score != _shownScore || _score.Value.Length == 0)
+        {
+            _shownScore = Launcher.Score;
+            _score.Value = "SCORE " + _shownScore.ToString(CultureInfo.InvariantCulture);
+        }
+
         _bar.FillAmount = Math.Clamp(Launcher.Score / 256f, 0f, 1f);
         _ring.FillAmount = (Launcher.Shots % 10) / 10f + 0.1f;
     }

@@ -10,7 +10,7 @@ namespace Pelmora.Desktop.Rendering;
 /// ribbons, blob shadows as quads on the ground. The vertex arrays grow to the largest frame seen
 /// and are reused after that.
 /// </summary>
-internal sealed class GeometryBatch : IDisposable
+internal sealed class GeometryBatch
 {
     private const int MAX_QUADS = short.MaxValue / 4;
 
@@ -165,10 +165,6 @@ internal sealed class GeometryBatch : IDisposable
             _effect.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, points * 2, _stripIndices, 0, (points - 1) * 2);
         }
-    }
-
-    public void Dispose()
-    {
     }
 
     private static NumericsVector3 PointAt(TrailRenderer trail, int index, int recorded) =>

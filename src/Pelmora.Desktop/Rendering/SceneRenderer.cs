@@ -105,7 +105,6 @@ internal sealed class SceneRenderer : IDisposable
         _labels.Dispose();
         _lit.Dispose();
         _unlit.Dispose();
-        _geometry.Dispose();
         _sky.Dispose();
     }
 
@@ -193,28 +192,32 @@ internal sealed class SceneRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.SamplerStates[0] = SamplerState.AnisotropicClamp;
-        Vector3 emissive = _lit.EmissiveColor;
         for (int i = 0; i < _labelled.Count; i++)
         {
             MeshRenderer renderer = _labelled[i];
-            FaceLabels labels = renderer.SceneObject.GetComponent<FaceLabels>()!;
-            Texture2D? texture = _labels.Get(labels.Text, labels.TextScale);
-            if (texture is null)
-            {
-                continue;
-            }
+            DrawLabel(renderer, renderer.SceneObject.GetComponent<FaceLabels>()!);
+        }
+    }
 
-            GpuMesh gpu = _meshes.Get(renderer.Mesh, System.Numerics.Vector2.One);
-            _lit.World = Matrix.CreateScale(LABEL_LIFT) * Conversion.ToXna(renderer.Transform.LocalToWorld);
-            _lit.DiffuseColor = Conversion.ToXnaRgb(labels.TextColor);
-            _lit.Alpha = Math.Clamp(labels.TextColor.A, 0f, 1f);
-            _lit.EmissiveColor = Conversion.ToXnaRgb(renderer.Material.EmissiveColor);
-            _lit.TextureEnabled = true;
-            _lit.Texture = texture;
-            _lit.CurrentTechnique.Passes[0].Apply();
-            gpu.Draw(_device);
+    /// <summary>The text layer of a labelled box: the same box, a hair larger, with the text texture in the label colour.</summary>
+    private void DrawLabel(MeshRenderer renderer, FaceLabels labels)
+    {
+        Texture2D? texture = _labels.Get(labels.Text, labels.TextScale);
+        if (texture is null)
+        {
+            return;
         }
 
+        Vector3 emissive = _lit.EmissiveColor;
+        GpuMesh gpu = _meshes.Get(renderer.Mesh, System.Numerics.Vector2.One);
+        _lit.World = Matrix.CreateScale(LABEL_LIFT) * Conversion.ToXna(renderer.Transform.LocalToWorld);
+        _lit.DiffuseColor = Conversion.ToXnaRgb(labels.TextColor);
+        _lit.Alpha = Math.Clamp(labels.TextColor.A, 0f, 1f);
+        _lit.EmissiveColor = Conversion.ToXnaRgb(renderer.Material.EmissiveColor);
+        _lit.TextureEnabled = true;
+        _lit.Texture = texture;
+        _lit.CurrentTechnique.Passes[0].Apply();
+        gpu.Draw(_device);
         _lit.EmissiveColor = emissive;
     }
 
@@ -247,7 +250,14 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             MeshRenderer renderer = _transparent[i];
-            DrawMesh(renderer, renderer.SceneObject.GetComponent<FaceLabels>(), Math.Clamp(renderer.Material.Color.A, 0f, 1f));
+            FaceLabels? labels = renderer.SceneObject.GetComponent<FaceLabels>();
+            _device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+            DrawMesh(renderer, labels, Math.Clamp(renderer.Material.Color.A, 0f, 1f));
+            if (labels is not null && labels.IsActiveAndEnabled && labels.Text.Length > 0)
+            {
+                _device.SamplerStates[0] = SamplerState.AnisotropicClamp;
+                DrawLabel(renderer, labels);
+            }
         }
     }
 

@@ -37,11 +37,6 @@ internal sealed class CanvasRenderer : IDisposable
         _batch = new UiBatch(device);
     }
 
-    /// <summary>Nothing to render ahead for the UI: glyphs are rasterised as they are drawn.</summary>
-    public void Prepare(Scene scene)
-    {
-    }
-
     public void Draw(Scene scene, Rectangle view)
     {
         _list.Build(scene);
@@ -51,10 +46,8 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        int width = _device.PresentationParameters.BackBufferWidth;
-        int height = _device.Viewport.Height;
-        width = _device.Viewport.Width;
-        _batch.Begin(width, height, view);
+        // Window pixels of the whole target: canvases place themselves with their own letterbox offset.
+        _batch.Begin(_device.Viewport.Width, _device.Viewport.Height, view);
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
@@ -118,7 +111,7 @@ internal sealed class CanvasRenderer : IDisposable
 
         if (image.Type == ImageType.Filled)
         {
-            DrawFilled(image, texture, min, max, color, pixels);
+            DrawFilled(image, texture, min, max, color);
             return;
         }
 
@@ -187,7 +180,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawFilled(Image image, Texture2D? texture, Vector2 min, Vector2 max, Color color, float pixels)
+    private void DrawFilled(Image image, Texture2D? texture, Vector2 min, Vector2 max, Color color)
     {
         float amount = image.FillAmount;
         if (amount <= 0f)
@@ -235,8 +228,6 @@ internal sealed class CanvasRenderer : IDisposable
                 DrawRadial(tex, min, max, amount, image.FillOrigin, image.FillClockwise, color);
                 break;
         }
-
-        _ = pixels;
     }
 
     /// <summary>A pie of the rectangle: <paramref name="amount"/> of a full turn from the origin side (bottom, right, top, left).</summary>

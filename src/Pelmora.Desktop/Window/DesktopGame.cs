@@ -146,7 +146,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         // Texts for cube faces render into targets of their own, before the frame's target is bound.
         _renderer.Prepare(_scene);
-        _canvas.Prepare(_scene);
         GraphicsDevice.SetRenderTarget(_frame);
         GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
         GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);

@@ -14,11 +14,17 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
     public WindowTest(XvfbDisplay display) => _display = display;
 
     [Fact]
-    public async Task DefaultWindowShowsBoardAndUiText()
+    public async Task DefaultWindowShowsBoardCubeNumbersAndUiText()
     {
         PngImage shot = await ScreenshotAsync();
 
         Assert.Equal((540, 960), (shot.Width, shot.Height));
+        // The waiting cube's face toward the camera carries its number: light glyph pixels on the orange face.
+        (int fx, int fy) = WaitingCubeFace(540, 960);
+        double digits = shot.Share(fx - 15, fy - 15, fx + 15, fy + 15, p => p.B > 150);
+        double face = shot.Share(fx - 15, fy - 15, fx + 15, fy + 15, p => p.R > 150 && p.B < 110);
+        Assert.True(digits > 0.05 && face > 0.2, $"face at ({fx}, {fy}): {digits:P0} number pixels, {face:P0} cube colour");
+
         // The middle of the view is the board's floor (lit teal), not sky, bars or nothing.
         double floor = shot.Share(162, 365, 378, 460, IsFloor);
         Assert.True(floor > 0.5, $"only {floor:P0} of the middle region has the floor's colour");
@@ -53,6 +59,18 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // Whatever the game shows first, the view is drawn: not left black.
         Assert.True(shot.Share(0, 0, 540, 960, IsBlack) < 0.01, "the view was not drawn");
+    }
+
+    /// <summary>Where the centre of the waiting cube's near face lands in the view, from the demo's own camera.</summary>
+    private static (int X, int Y) WaitingCubeFace(int width, int height)
+    {
+        var host = new Pelmora.Engine.Hosting.HeadlessHost(DemoScene.Build);
+        host.Step();
+        Pelmora.Engine.Rendering.Camera camera = Pelmora.Engine.Rendering.RenderRegistry.For(host.Scene).MainCamera!;
+        camera.Aspect = width / (float)height;
+        System.Numerics.Vector3 cube = host.Scene.FindObjectOfType<DemoLauncher>()!.Waiting!.Transform.Position;
+        System.Numerics.Vector3 v = camera.WorldToViewportPoint(cube - new System.Numerics.Vector3(0f, 0f, 0.5f));
+        return ((int)(v.X * width), (int)((1f - v.Y) * height));
     }
 
     private static bool IsFloor((byte R, byte G, byte B) p) => p.G > p.R + 60 && p.B > p.R + 60 && Math.Abs(p.G - p.B) < 30;
