@@ -88,6 +88,18 @@ internal sealed class HostCommandLine
                 r.AddError($"'{code}' is not a language code (letters, '-' or '_').");
             }
         });
+        Root.Validators.Add(r =>
+        {
+            if (r.GetValue(_shots) is not null && !r.GetValue(_bot))
+            {
+                r.AddError("--shots counts the bot's shots: use it with --bot.");
+            }
+
+            if (r.GetValue(_screenshot) is not null && r.GetValue(_headless))
+            {
+                r.AddError("--screenshot needs the window: it cannot be used with --headless.");
+            }
+        });
         Root.SetAction(result => run(Read(result)));
     }
 

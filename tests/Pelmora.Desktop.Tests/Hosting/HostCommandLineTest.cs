@@ -10,19 +10,23 @@ public sealed class HostCommandLineTest
     {
         HostOptions options = Parse(
             "--data-dir", "/tmp/d", "--lang", "DE", "--seed", "42", "--window", "720x1280", "--frames", "90",
-            "--screenshot", "s.png", "--headless", "--bot", "--shots", "12", "--json", "--demo");
+            "--screenshot", "s.png", "--bot", "--shots", "12", "--json", "--demo");
 
         Assert.Equal(
             new HostOptions
             {
                 DataDir = "/tmp/d", Language = "DE", Seed = 42, Window = (720, 1280), Frames = 90,
-                Screenshot = "s.png", Headless = true, Bot = true, Shots = 12, Json = true, Demo = true,
+                Screenshot = "s.png", Bot = true, Shots = 12, Json = true, Demo = true,
             },
             options);
     }
 
     [Fact]
     public void NothingGivenMeansTheDefaults() => Assert.Equal(new HostOptions(), Parse());
+
+    [Fact]
+    public void HeadlessBotRunsParse() =>
+        Assert.Equal(new HostOptions { Headless = true, Bot = true, Shots = 3, Json = true }, Parse("--headless", "--bot", "--shots", "3", "--json"));
 
     [Theory]
     [InlineData("720x1280", 720, 1280)]
@@ -47,6 +51,8 @@ public sealed class HostCommandLineTest
     [InlineData("--seed", "many")]
     [InlineData("--lang", "../../etc")]
     [InlineData("--unknown")]
+    [InlineData("--shots", "5")]                          // without the bot
+    [InlineData("--headless", "--screenshot", "a.png")]   // no window to take it from
     public void WrongArgumentsAreRefusedWithoutRunning(params string[] args)
     {
         bool ran = false;
