@@ -62,15 +62,14 @@ internal static class PhysicsBenchScenes
         };
         RigidBody floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(40f, 1f, 40f));
-        floor.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+        floor.Position = new Vector3(0f, -0.5f, 0f).ToJitter();
         floor.MotionType = MotionType.Static;
         for (int i = 0; i < boxes; i++)
         {
             RigidBody body = world.CreateRigidBody();
             body.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(1f);
-            Vector3 p = PlaceOf(i);
-            body.Position = new Jitter2.LinearMath.JVector(p.X, p.Y, p.Z);
+            body.Position = PlaceOf(i).ToJitter();
             body.EnableCcd = true;
             body.Damping = (0f, 1f - (1f / (1f + (Rigidbody.DEFAULT_ANGULAR_DRAG * DT))));
         }
