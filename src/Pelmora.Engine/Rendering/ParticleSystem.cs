@@ -20,6 +20,7 @@ public sealed partial class ParticleSystem : Component
     private float _emitAccumulator;
     private bool _playing;
     private bool _emitting;
+    private bool _autoPlayPending;
 
     // ---- main ---------------------------------------------------------------------------------
 
@@ -29,7 +30,11 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Starts a new cycle when one ends, until stopped.</summary>
     public bool Looping { get; set; }
 
-    /// <summary>Plays whenever the object becomes active (pooled effects replay on every reuse).</summary>
+    /// <summary>
+    /// Plays whenever the object becomes active (pooled effects replay on every reuse). The decision
+    /// waits for the system's next update, so a system added and configured in code starts only if
+    /// it is still wanted then.
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Seconds between Play and the first emission.</summary>
@@ -146,6 +151,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
+        _autoPlayPending = false;
         StopSelf(clear);
         if (withChildren)
         {
@@ -178,10 +184,7 @@ public sealed partial class ParticleSystem : Component
     protected override void OnEnable()
     {
         RenderRegistry.For(Scene).Register(this);
-        if (PlayOnAwake)
-        {
-            PlaySelf();
-        }
+        _autoPlayPending = true;
     }
 
     protected override void OnDisable()
@@ -190,10 +193,23 @@ public sealed partial class ParticleSystem : Component
         // A deactivated effect comes back fresh, as a pooled one should.
         _playing = false;
         _emitting = false;
+        _autoPlayPending = false;
         _count = 0;
     }
 
-    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
+    protected internal override void Update()
+    {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake && !_playing)
+            {
+                PlaySelf();
+            }
+        }
+
+        Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
+    }
 
     private void PlaySelf()
     {

@@ -188,6 +188,22 @@ public class ParticleSystemTest
         Assert.Equal(4, system.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void PlayOnAwakeIsDecidedAtTheFirstUpdateSoCodeCanConfigureFirst(bool playOnAwake, bool plays)
+    {
+        // Added to an object that is already active: it wakes at once, before the settings below.
+        ParticleSystem system = _host.Scene.CreateObject("Added").AddComponent<ParticleSystem>();
+        system.PlayOnAwake = playOnAwake;
+        system.Bursts.Add(new ParticleBurst(0f, 7));
+        system.RateOverTime = 0f;
+        _host.Step();
+
+        Assert.Equal(plays, system.IsPlaying);
+        Assert.Equal(plays ? 7 : 0, system.ParticleCount);
+    }
+
     [Fact]
     public void PlayAndStopReachChildSystems()
     {
