@@ -80,7 +80,8 @@ internal sealed class CanvasRenderer : IDisposable
     internal static (Vector2 Min, Vector2 Max) ToScreen(UiRect rect, float scale, Vector2 offset) =>
         (new Vector2(rect.X, rect.Y) * scale + offset, new Vector2(rect.XMax, rect.YMax) * scale + offset);
 
-    private static Rectangle ClipFor(UiRect? clip, float scale, Vector2 offset, Rectangle view)
+    /// <summary>The scissor for an item: its mask's rectangle in window pixels (rounded outward), never beyond the view.</summary>
+    internal static Rectangle ClipFor(UiRect? clip, float scale, Vector2 offset, Rectangle view)
     {
         if (clip is not { } c)
         {

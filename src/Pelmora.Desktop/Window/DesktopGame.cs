@@ -79,9 +79,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
     }
 
-    /// <summary>The view inside the window, letterboxed to 9:16.</summary>
-    public Rectangle View => ViewFit.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-
     protected override void LoadContent()
     {
         _multiSamples = MultiSamplesFor(GraphicsDevice.Adapter.Description);
@@ -91,6 +88,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Japanese texts want the Japanese forms of the shared Han characters.
             _fonts.UseLanguage(language);
         }
+
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
         _generated.RegisterSprites(_textures);
