@@ -116,6 +116,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pairList.Count; i++)
         {
             ContactPair pair = _pairList[i];
+            if (pair.IsStale)
+            {
+                // Left the world mid-frame; the next prune reports it.
+                _pairList[kept++] = pair;
+                continue;
+            }
+
             if (pair.Ended)
             {
                 if (pair.Entered)

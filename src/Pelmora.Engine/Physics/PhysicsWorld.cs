@@ -123,9 +123,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Exits for colliders that left since the last step go out before anything new happens.
+        // Exits for colliders that left since the last step go out before anything new happens. Listeners
+        // may take more out; those contacts are dropped too (Jitter may reuse their records in the step),
+        // and their exits go out after it.
         PruneDeparted();
         DispatchEvents();
+        PruneDeparted();
 
         _stepping = true;
         try
