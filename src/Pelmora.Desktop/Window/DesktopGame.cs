@@ -47,6 +47,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize;
     private string? _pendingShot;
     private bool _quitting;
+    private volatile bool _interrupted;
     private int _multiSamples;
 
     public DesktopGame(HostOptions options)
@@ -71,6 +72,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
+        // Ctrl+C in the terminal quits like closing the window: the game still saves on the way out.
+        Console.CancelKeyPress += OnCancelKeyPress;
         Activated += (_, _) => _scene?.SetApplicationPaused(false);
         Deactivated += (_, _) =>
         {
@@ -120,6 +123,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_scene.Time.TargetFrameRate > 0)
         {
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(_scene.Time.TargetFrameRate, 10, 1000));
+        }
+
+        if (_interrupted && !_quitting)
+        {
+            _quitting = true;
+            Exit();
+            return;
         }
 
         HandleHostKeys();
@@ -356,8 +366,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
     private void OnExiting(object? sender, EventArgs e)
     {
+        Console.CancelKeyPress -= OnCancelKeyPress;
         // Closing the window is quitting the application: the game saves on the way out.
         _scene?.Quit();
         _session?.Finish();
