@@ -1,26 +1,604 @@
-#pragma warning disable IDE1006
+#pragma warning disable IDE1006 // the window references keep the names the layout and the other windows use
 
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
+using Pelmora.Game.Core;
+using Pelmora.Game.Shop;
+using Qel.Client.Integration.Runtime;
+using Velquin.Analytics.Events;
 
 namespace Pelmora.Game.UI;
 
-// shell: filled in by its owner
-
-/// <summary>The window manager.</summary>
+/// <summary>
+/// The window manager. It holds every window of the scene, opens the right one when the hub asks,
+/// and keeps <see cref="anyWindowIsActive"/>, which tells the touch input whether the board may be
+/// played: set while a window is open and for 0.05 s after the last one closed, so the touch that
+/// closes a window (or one that falls between two windows) never aims or fires. It stops the level
+/// timer while a window is open, shuts out UI clicks for a moment around the shop, opens and closes
+/// the shop over the running game, gives every button its click sound, and reports window openings.
+/// </summary>
 public class UiController : Component
 {
+    /// <summary>The click sound of every button.</summary>
+    public const string SOUND_UI_BUTTON = "SOUND_UI_BUTTON";
+
+    /// <summary>How long play input stays blocked after a window closes.</summary>
+    public const float WINDOW_CLOSE_DELAY = 0.05f;
+
+    /// <summary>How long UI clicks stay off around the shop's opening and closing.</summary>
+    public const float RAYCASTER_SUPPRESS_TIME = 0.2f;
+
+    public const string REASON_OPENED_BY_USER = "opened_by_user";
+    public const string REASON_REWARD = "reward";
+    public const string WINDOW_SHOP = "shop";
+    public const string WINDOW_SETTINGS = "settings";
+
     public static UiController? instance;
+
+    public LoseWindow? loseWindow;
+    public RateUsWindow? rateUsWindow;
 
     /// <summary>The in-game display.</summary>
     public IngameUiController? ingameUi;
 
+    public SettingsWindow? settingsWindow;
+
+    /// <summary>The new-cube milestone window with its booster reward.</summary>
+    public CubeCollapsedWindow? cubeCollapsedWindow;
+
+    /// <summary>The spawn-range window.</summary>
+    public UpgradeCubeWindow? cubeUpgradeWindow;
+
+    /// <summary>The big-cube milestone window.</summary>
+    public BigCubeCollapsedWindow? bigCubeCollapsedWindow;
+
+    /// <summary>The booster offer.</summary>
+    public GetItemWindow? getItemWindow;
+
+    public PrivacyWindowController? privacyWindow;
+    public ExitWindow? exitWindow;
+
+    /// <summary>The advert notice.</summary>
+    public AdWindow? adWindow;
+
+    public BoosterTutorialWindow? boosterTutorialWindow;
+
+    /// <summary>The canvas of the in-game display; switched off while the shop is open.</summary>
+    public Canvas? _gameCanvas;
+
+    /// <summary>The component through which the UI receives touches; switched off to suppress clicks.</summary>
+    public GraphicRaycaster? raycaster;
+
+    public DataPrivacyWindow? dataPrivacyWindow;
+
+    /// <summary>The main menu, shown at start and when the player returns to it.</summary>
+    public MainMenuWindow? mainMenuWindow;
+
+    /// <summary>The main menu's settings panel.</summary>
+    public SettingsMainMenuWindow? settingsMainMenuWindow;
+
+    /// <summary>
+    /// Opens the shop's item list (with the item to scroll to, or none). The shop sets it when it
+    /// is built; without a shop the shop button does nothing.
+    /// </summary>
+    public Action<AbstractItemData?>? shopOpener;
+
+    /// <summary>A window is open or has just closed: touches do not aim or launch cubes meanwhile.</summary>
+    public bool anyWindowIsActive;
+
+    private readonly HashSet<Button> _soundedButtons = [];
+    private EventsController? _events;
+    private InputSystem? _input;
+
+    // ---- input blocking and the level timer -----------------------------------------------------
+
+    /// <summary>Starts the 0.05 s countdown after which the board takes touches again.</summary>
+    public void OnWindowClosed()
+    {
+        CancelInvoke(nameof(WindowClosed));
+        Invoke(nameof(WindowClosed), WINDOW_CLOSE_DELAY);
+    }
+
+    /// <summary>Blocks play input for 0.05 s (entering and leaving a timed event).</summary>
+    public void SupressInput()
+    {
+        anyWindowIsActive = true;
+        OnWindowClosed();
+    }
+
+    /// <summary>A window is open: block play input, stop the level timer, and drop a pending unblock.</summary>
+    public void SetAnyWindowActive()
+    {
+        anyWindowIsActive = true;
+        SetLevelTimer(false);
+        CancelInvoke(nameof(WindowClosed));
+    }
+
+    /// <summary>The end of the countdown: the level timer runs and the board takes touches again.</summary>
+    public void WindowClosed()
+    {
+        SetLevelTimer(true);
+        anyWindowIsActive = false;
+    }
+
+    // ---- clicks --------------------------------------------------------------------------------
+
+    public void DisableGraphicRaycaster()
+    {
+        if (raycaster is not null)
+        {
+            raycaster.Enabled = false;
+        }
+    }
+
+    public void EnableGraphicRaycaster()
+    {
+        if (raycaster is not null)
+        {
+            raycaster.Enabled = true;
+        }
+    }
+
+    /// <summary>UI clicks off now and on again 0.2 s later (counted from the latest call).</summary>
+    public void SuppressGraphicRaycaster()
+    {
+        DisableGraphicRaycaster();
+        CancelInvoke(nameof(EnableGraphicRaycaster));
+        Invoke(nameof(EnableGraphicRaycaster), RAYCASTER_SUPPRESS_TIME);
+    }
+
+    /// <summary>Gives <paramref name="button"/> the click sound, once however often it is asked.</summary>
+    public void AddButtonSound(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (_soundedButtons.Add(button))
+        {
+            button.OnClick.AddListener(PlayButtonSound);
+        }
+    }
+
+    // ---- the shop ------------------------------------------------------------------------------
+
+    /// <summary>Opens the shop at the player's request.</summary>
+    public void OpenShop() => OpenShop(null, REASON_OPENED_BY_USER);
+
+    /// <summary>Opens the shop on a reward, scrolled to <paramref name="focusItem"/>.</summary>
+    public void OpenShop(AbstractItemData focusItem) => OpenShop(focusItem, REASON_REWARD);
+
+    /// <summary>Returns from the shop to the running game.</summary>
+    public void CloseShop()
+    {
+        SuppressGraphicRaycaster();
+        anyWindowIsActive = true;
+        OnWindowClosed();
+        if (_gameCanvas is not null)
+        {
+            _gameCanvas.Enabled = true;
+        }
+
+        SetLevelTimer(true);
+        Board?.ToggleCubePhysics(true, true);
+    }
+
+    // ---- queries and closing -------------------------------------------------------------------
+
+    public bool IsLoseWindowActive() => IsActive(loseWindow);
+
+    /// <summary>Closes both milestone windows (the lose window does so when it shows).</summary>
+    public void CloseCubeCollapsedWindows()
+    {
+        Deactivate(cubeCollapsedWindow);
+        Deactivate(bigCubeCollapsedWindow);
+        _events?.cubeCollapsedClosed.Invoke();
+    }
+
+    public void CloseSettingsWindow()
+    {
+        Deactivate(settingsWindow);
+        _events?.settingsWindowClosed.Invoke();
+    }
+
+    /// <summary>Closes every window at once and lets play input through at once (before a milestone is shown).</summary>
+    public void CloseAllWindows()
+    {
+        Deactivate(loseWindow);
+        Deactivate(rateUsWindow);
+        Deactivate(settingsWindow);
+        Deactivate(cubeCollapsedWindow);
+        Deactivate(bigCubeCollapsedWindow);
+        Deactivate(getItemWindow);
+        Deactivate(privacyWindow);
+        Deactivate(exitWindow);
+        CancelInvoke(nameof(WindowClosed));
+        WindowClosed();
+    }
+
+    /// <summary>Reports that a window was opened ("open_window").</summary>
+    public void SendEvent(string windowId, string reason)
+    {
+        GameController? game = GameController.instance;
+        int time = game is not null && Alive(game.levelController) ? game.TimeOnLevel : 0;
+        int throws = game?.gameData.fireNumber ?? 0;
+        IntegrationSubsystem.Instance?.AnalyticsHandler.AnalyticsService.SendEvent(new OpenWindowAnalyticEvent(windowId, time, throws, "open", reason));
+    }
+
+    /// <summary>Shows the main menu over the board and keeps the board from taking touches meanwhile.</summary>
+    public void ShowMainMenu()
+    {
+        if (mainMenuWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        mainMenuWindow.SceneObject.SetActive(true);
+    }
+
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        _events = GameController.instance?.events;
+        if (_events is not null)
+        {
+            Subscribe(_events, true);
+        }
+
+        foreach (Button button in Scene.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            AddButtonSound(button);
+        }
+
+        _input = InputSystem.For(Scene);
+        _input.BackPressed += OnBackAction;
+
+        // The main menu greets the player: the board under it takes no touches until play is pressed.
+        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
+        {
+            SetAnyWindowActive();
+        }
+    }
 
     protected override void OnDestroy()
     {
+        if (_events is not null)
+        {
+            Subscribe(_events, false);
+            _events = null;
+        }
+
+        if (_input is not null)
+        {
+            _input.BackPressed -= OnBackAction;
+            _input = null;
+        }
+
+        foreach (Button button in _soundedButtons)
+        {
+            button.OnClick.RemoveListener(PlayButtonSound);
+        }
+
+        _soundedButtons.Clear();
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    private static LevelController? Level => GameController.instance?.levelController is { } level && Alive(level) ? level : null;
+
+    private static LevelPrefab? Board => Level?.levelPrefab is { } board && Alive(board) ? board : null;
+
+    private static bool IsActive(Component? window) => window is not null && Alive(window) && window.SceneObject.ActiveSelf;
+
+    private static void Activate(Component? window)
+    {
+        if (window is not null && Alive(window))
+        {
+            window.SceneObject.SetActive(true);
+        }
+    }
+
+    private static void Deactivate(Component? window)
+    {
+        if (window is not null && Alive(window))
+        {
+            window.SceneObject.SetActive(false);
+        }
+    }
+
+    private static void SetLevelTimer(bool running)
+    {
+        if (Level is { } level)
+        {
+            level.levelTimerState = running;
+        }
+    }
+
+    private void PlayButtonSound() => _events?.playSound.Invoke(SOUND_UI_BUTTON);
+
+    private void OpenShop(AbstractItemData? focusItem, string reason)
+    {
+        if (shopOpener is null)
+        {
+            // No shop in this build: leave the game running as it is rather than hide it behind nothing.
+            Log.Warning("[UI] -> No shop to open");
+            return;
+        }
+
+        CancelInvoke(nameof(WindowClosed));
+        SuppressGraphicRaycaster();
+        anyWindowIsActive = true;
+        if (_gameCanvas is not null)
+        {
+            _gameCanvas.Enabled = false;
+        }
+
+        SetLevelTimer(false);
+        Board?.ToggleCubePhysics(false, true);
+        SendEvent(WINDOW_SHOP, reason);
+        shopOpener(focusItem);
+    }
+
+    // The back action goes to the topmost open window that closes itself; over the bare board it asks
+    // whether to leave the game.
+    private void OnBackAction()
+    {
+        List<Window> open = Scene.FindObjectsOfType<Window>();
+        if (open.Count > 0)
+        {
+            open[^1].OnBackPressed();
+            return;
+        }
+
+        if (!anyWindowIsActive && !IsLoseWindowActive() && GameController.instance is { IsInitialized: true })
+        {
+            _events?.showExitWindow.Invoke(true);
+        }
+    }
+
+    private void Subscribe(EventsController e, bool on)
+    {
+        if (on)
+        {
+            e.showLoseWindow.AddListener(OnShowLoseWindow);
+            e.showRateUsWindow.AddListener(OnShowRateUsWindow);
+            e.showSettingsWindow.AddListener(OnShowSettingsWindow);
+            e.showPopupWithItem += OnShowPopupWithItem;
+            e.showBigCubeCollapsedWindow.AddListener(OnShowBigCubeCollapsedWindow);
+            e.showCubeUpgradeWindow.AddListener(OnShowCubeUpgradeWindow);
+            e.showGetItemWindow.AddListener(OnShowGetItemWindow);
+            e.showBoosterTutorial.AddListener(OnShowBoosterTutorial);
+            e.prepareTutorialVideo.AddListener(OnPrepareTutorialVideo);
+            e.showPrivacyWindow.AddListener(OnShowPrivacyWindow);
+            e.showDataPrivacyWindow.AddListener(OnShowDataPrivacyWindow);
+            e.showExitWindow.AddListener(OnShowExitWindow);
+            e.showAdWindow.AddListener(OnShowAdWindow);
+            e.onOpenWindow.AddListener(SetAnyWindowActive);
+            e.showMainMenu.AddListener(ShowMainMenu);
+            e.showSettingsInMainMenu.AddListener(OnShowSettingsInMainMenu);
+            foreach (Notification closed in ClosingNotifications(e))
+            {
+                closed.AddListener(OnWindowClosed);
+            }
+        }
+        else
+        {
+            e.showLoseWindow.RemoveListener(OnShowLoseWindow);
+            e.showRateUsWindow.RemoveListener(OnShowRateUsWindow);
+            e.showSettingsWindow.RemoveListener(OnShowSettingsWindow);
+            e.showPopupWithItem -= OnShowPopupWithItem;
+            e.showBigCubeCollapsedWindow.RemoveListener(OnShowBigCubeCollapsedWindow);
+            e.showCubeUpgradeWindow.RemoveListener(OnShowCubeUpgradeWindow);
+            e.showGetItemWindow.RemoveListener(OnShowGetItemWindow);
+            e.showBoosterTutorial.RemoveListener(OnShowBoosterTutorial);
+            e.prepareTutorialVideo.RemoveListener(OnPrepareTutorialVideo);
+            e.showPrivacyWindow.RemoveListener(OnShowPrivacyWindow);
+            e.showDataPrivacyWindow.RemoveListener(OnShowDataPrivacyWindow);
+            e.showExitWindow.RemoveListener(OnShowExitWindow);
+            e.showAdWindow.RemoveListener(OnShowAdWindow);
+            e.onOpenWindow.RemoveListener(SetAnyWindowActive);
+            e.showMainMenu.RemoveListener(ShowMainMenu);
+            e.showSettingsInMainMenu.RemoveListener(OnShowSettingsInMainMenu);
+            foreach (Notification closed in ClosingNotifications(e))
+            {
+                closed.RemoveListener(OnWindowClosed);
+            }
+        }
+    }
+
+    // adWindowClosed is left alone on purpose: the advert notice does not block play input.
+    private static Notification[] ClosingNotifications(EventsController e) =>
+    [
+        e.rateUsWindowClosed, e.settingsWindowClosed, e.cubeCollapsedClosed, e.bigCubeCollapsedClosed,
+        e.cubeUpgradeWindowClosed, e.getItemWindowClosed, e.privacyWindowClosed, e.exitWindowClosed,
+        e.dataPrivacyWindowClosed, e.onWindowClose,
+    ];
+
+    private void OnShowLoseWindow(bool gotHighScore)
+    {
+        if (loseWindow is null)
+        {
+            return;
+        }
+
+        Activate(loseWindow);
+        loseWindow.OnShow(gotHighScore);
+    }
+
+    private void OnShowRateUsWindow(string placement)
+    {
+        if (rateUsWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(rateUsWindow);
+        rateUsWindow.OnShow(placement);
+    }
+
+    private void OnShowSettingsWindow(bool mainMenuMode)
+    {
+        if (IsActive(getItemWindow))
+        {
+            return;
+        }
+
+        SendEvent(WINDOW_SETTINGS, REASON_OPENED_BY_USER);
+        if (settingsWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(settingsWindow);
+        settingsWindow.OnShow();
+    }
+
+    private void OnShowPopupWithItem(int pot, ItemData reward)
+    {
+        if (IsLoseWindowActive())
+        {
+            return;
+        }
+
+        if (cubeCollapsedWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(cubeCollapsedWindow);
+        cubeCollapsedWindow.OnShow(pot, reward);
+    }
+
+    private void OnShowBigCubeCollapsedWindow(int pot)
+    {
+        if (IsLoseWindowActive())
+        {
+            return;
+        }
+
+        if (bigCubeCollapsedWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(bigCubeCollapsedWindow);
+        bigCubeCollapsedWindow.OnShow(pot);
+    }
+
+    private void OnShowCubeUpgradeWindow(int pot)
+    {
+        if (IsLoseWindowActive())
+        {
+            return;
+        }
+
+        if (cubeUpgradeWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(cubeUpgradeWindow);
+        cubeUpgradeWindow.OnShow(pot);
+    }
+
+    private void OnShowGetItemWindow(ItemData offer)
+    {
+        if (IsActive(settingsWindow))
+        {
+            return;
+        }
+
+        if (getItemWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        getItemWindow.OnShow(offer);
+    }
+
+    private void OnShowBoosterTutorial(ItemData item)
+    {
+        if (IsLoseWindowActive())
+        {
+            return;
+        }
+
+        if (boosterTutorialWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        boosterTutorialWindow.OnShow(item);
+    }
+
+    private void OnPrepareTutorialVideo(ItemData item) => boosterTutorialWindow?.PreparePlayer(item);
+
+    private void OnShowPrivacyWindow()
+    {
+        if (privacyWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(privacyWindow);
+    }
+
+    private void OnShowDataPrivacyWindow()
+    {
+        if (dataPrivacyWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(dataPrivacyWindow);
+        dataPrivacyWindow.currentWindowIndex = 0;
+        dataPrivacyWindow.OpenWindow(0);
+    }
+
+    private void OnShowExitWindow(bool fromGame)
+    {
+        if (exitWindow is null)
+        {
+            return;
+        }
+
+        SetAnyWindowActive();
+        Activate(exitWindow);
+        exitWindow.needToSendEvent = fromGame;
+    }
+
+    private void OnShowAdWindow()
+    {
+        if (adWindow is null)
+        {
+            return;
+        }
+
+        Activate(adWindow);
+        adWindow.OnShow();
+    }
+
+    // The main menu's settings panel: the menu stays open under it, so nothing else changes.
+    private void OnShowSettingsInMainMenu()
+    {
+        if (settingsMainMenuWindow is null)
+        {
+            return;
+        }
+
+        Activate(settingsMainMenuWindow);
+        settingsMainMenuWindow.OnShow();
     }
 }
