@@ -1,0 +1,27 @@
+#pragma warning disable IDE1006 // the text keeps the name the layout uses
+
+using System.Globalization;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
+using Pelmora.Game.Core;
+
+namespace Pelmora.Game.UI;
+
+/// <summary>The run's score over the board, as a plain number.</summary>
+public sealed class ScorePanel : Component
+{
+    public Text scoreText = null!;
+
+    private EventsController? _events;
+
+    protected override void Start()
+    {
+        _events = GameController.instance?.events;
+        _events?.scoreChanged.AddListener(OnScoreChanged);
+        OnScoreChanged(0);
+    }
+
+    protected override void OnDestroy() => _events?.scoreChanged.RemoveListener(OnScoreChanged);
+
+    private void OnScoreChanged(long score) => scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+}
