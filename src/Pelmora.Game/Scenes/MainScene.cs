@@ -54,6 +54,10 @@ public static class MainScene
         BuildCamera(scene);
         BuildLight(scene);
         scene.CreateObject(SOUND_OBJECT).AddComponent<SoundController>();
+
+        // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
+        // and are handed to the window manager, ui.Controller.
+        UiRoot ui = UiRoot.Build(scene);
     }
 
     /// <summary>
