@@ -17,6 +17,9 @@ internal sealed class ContactPair
     /// <summary>Jitter's record of the contact while it lasts; never read after it ended.</summary>
     public Arbiter? Arbiter { get; set; }
 
+    /// <summary>Jitter's key of the arbiter (its two shape ids): whether the arbiter still stands is looked up by it.</summary>
+    public ArbiterKey ArbiterKey { get; set; }
+
     /// <summary>A's shape is Jitter's first body of the arbiter (whose normal points from it to the second).</summary>
     public bool AIsFirst { get; set; }
 

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         {
             // The second body's report of the same contact, or a contact that ended and began again within the step.
             pair.Arbiter = arbiter;
+            pair.ArbiterKey = data.Key;
             pair.AIsFirst = firstIsA;
             pair.Ended = false;
             return;
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
         pair.GenerationA = a.Generation;
         pair.GenerationB = b.Generation;
         pair.Arbiter = arbiter;
+        pair.ArbiterKey = data.Key;
         pair.AIsFirst = firstIsA;
         pair.Entered = true;
         pair.Ended = false;
@@ -125,6 +127,20 @@ public sealed partial class PhysicsWorld
 
             if (pair.Ended)
             {
+                if (pair.Entered)
+                {
+                    AddEvent(ContactPhase.Enter, pair, pair.EnterVelocityA, pair.EnterVelocityB);
+                }
+
+                AddEvent(ContactPhase.Exit, pair, VelocityOf(pair.A), VelocityOf(pair.B));
+                Release(pair);
+                continue;
+            }
+
+            if (!ArbiterStands(pair))
+            {
+                // Jitter dropped the arbiter without an end report (a body turned kinematic on a static
+                // collider, for one): its data is gone, so the contact ends here.
                 if (pair.Entered)
                 {
                     AddEvent(ContactPhase.Enter, pair, pair.EnterVelocityA, pair.EnterVelocityB);
@@ -211,6 +227,11 @@ public sealed partial class PhysicsWorld
 
         _departedTriggers.Clear();
     }
+
+    /// <summary>Whether the pair's arbiter is still the one the world holds for its shapes.</summary>
+    private bool ArbiterStands(ContactPair pair) =>
+        pair.Arbiter is { } arbiter && _world is not null
+        && _world.GetArbiter(pair.ArbiterKey.Key1, pair.ArbiterKey.Key2, out Arbiter? live) && ReferenceEquals(live, arbiter);
 
     private void Release(ContactPair pair)
     {
