@@ -8,6 +8,32 @@ namespace Pelmora.Game.Persistence;
 public static class LevelDataSerializer
 {
     /// <summary>
+    /// A snapshot of the level controller's current board (see <see cref="Build"/>): its score, the waiting
+    /// cube's pot, the spawn controller's range and the milestone controller's two lists.
+    /// </summary>
+    public static LevelData Serialize(LevelController levelController)
+    {
+        LevelPrefab board = levelController.levelPrefab ?? throw new InvalidOperationException("The level controller has no board to save.");
+        List<int>? reported = null;
+        List<int>? reached = null;
+        if (CollapseCubeController.instance is { } milestones)
+        {
+            // The milestone controller keeps the lists it hands over.
+            reported = milestones.ReportedNumbers ??= [];
+            reached = milestones.ReachedNumbers ??= [];
+        }
+
+        return Build(
+            levelController.score,
+            levelController.GetCurrentCubePot(),
+            board.Cubes,
+            board.Transform,
+            CubeSpawnController.Instance?.SpawnerData,
+            reported,
+            reached);
+    }
+
+    /// <summary>
     /// A snapshot of a board: the score; the waiting cube's pot (<paramref name="waitingCubePot"/>, 0 when
     /// none waits); the spawn range; the milestone lists (made empty when missing); and one record per
     /// cube of <paramref name="boardCubes"/> in list order, leaving out missing cubes, cubes that are

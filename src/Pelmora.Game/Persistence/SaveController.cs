@@ -3,6 +3,7 @@
 using System.Collections;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;
+using Pelmora.Game.Core;
 using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Persistence;
@@ -47,6 +48,17 @@ public sealed class SaveController : Component
     public void Save(GameData data, string filename) => gameDataSaver.Save(data, filename);
 
     public void DeleteProgress(ref GameData data, string filename) => gameDataSaver.DeleteProgress(ref data, filename);
+
+    /// <summary>Writes a snapshot of the level controller's board to "/levelData.dat"; nothing when there is no level controller or no board.</summary>
+    public void SaveLevel(LevelController? levelController)
+    {
+        if (!Alive(levelController) || !Alive(levelController!.levelPrefab))
+        {
+            return;
+        }
+
+        SaveLevelData(LevelDataSerializer.Serialize(levelController));
+    }
 
     /// <summary>Writes a board snapshot to "/levelData.dat".</summary>
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);

@@ -14,6 +14,9 @@ public class CollapseCubeController : Component
     /// <summary>Pots whose milestone popup was shown in this run.</summary>
     public List<int>? ReachedNumbers { get; set; }
 
+    /// <summary>Pots already reported as progression in this run.</summary>
+    public List<int>? ReportedNumbers { get; set; }
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

@@ -11,9 +11,9 @@ public class LevelDataSerializerTest
 {
     private sealed class Board
     {
-        public Board()
+        public Board(HeadlessHost? host = null)
         {
-            Host = new HeadlessHost();
+            Host = host ?? new HeadlessHost();
             Prefab = ArenaTemplates.Default.Instantiate<LevelPrefab>(Host.Scene);
         }
 
@@ -115,5 +115,43 @@ public class LevelDataSerializerTest
         CubePrefab cube = board.Add(new Vector3(11, 0.5f, 4), 2);
         Assert.Equal(new Vector3(11, 0.5f, 4), cube.Transform.Position);
         Assert.Equal(new Vector3(1, 0.5f, 4), board.Snapshot().cubes.Single().Position);
+    }
+
+    [Fact]
+    public void TheSaveControllerWritesTheLevelControllersBoardWithTheWaitingCubesPot()
+    {
+        using var f = new SaveFixture();
+        var board = new Board(f.Host);
+        var owner = f.Host.Scene.CreateObject("game");
+        LevelController level = owner.AddComponent<LevelController>();
+        CollapseCubeController milestones = owner.AddComponent<CollapseCubeController>();
+        milestones.ReachedNumbers = [7];
+
+        f.Save.SaveLevel(level);
+        Assert.False(f.Save.HasLevelSave());
+        f.Save.SaveLevel(null);
+        Assert.False(f.Save.HasLevelSave());
+
+        level.levelPrefab = board.Prefab;
+        level.score = 4096;
+        board.Add(new Vector3(0, 0.5f, 6), 5);
+        CubePrefab waiting = board.Add(new Vector3(0, 0.5f, 0), 3);
+        waiting.moving = true;
+        level.cube = waiting;
+        Assert.Equal(3, level.GetCurrentCubePot());
+
+        f.Save.SaveLevel(level);
+        LevelData saved = f.Save.LoadLevelData();
+        Assert.Equal(4096, saved.longLevelScore);
+        Assert.Equal(3, saved.savedCubePot);
+        Assert.Equal([5], saved.cubes.Select(c => c.pot));
+        Assert.Equal([7], saved.ReachedNumbers);
+        Assert.Empty(saved.ReportedNumbers);
+        Assert.NotNull(milestones.ReportedNumbers);
+
+        // Once fired, the cube no longer waits.
+        waiting.moving = false;
+        waiting.flying = true;
+        Assert.Equal(0, level.GetCurrentCubePot());
     }
 }
