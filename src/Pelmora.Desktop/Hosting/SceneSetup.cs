@@ -30,5 +30,6 @@ internal static class SceneSetup
         Language = options.Language,
         Seed = options.Seed,
         Bot = options.Bot,
+        MainMenu = !options.Bot,
     };
 }

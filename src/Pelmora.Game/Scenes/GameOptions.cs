@@ -14,4 +14,7 @@ public sealed record GameOptions
 
     /// <summary>A bot plays instead of the player.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>The launch opens on the main menu over the first board (interactive play); none for straight into play.</summary>
+    public bool MainMenu { get; init; }
 }

@@ -57,7 +57,7 @@ public static class MainScene
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
         // and are handed to the window manager, ui.Controller.
-        UiRoot ui = UiRoot.Build(scene);
+        UiRoot ui = UiRoot.Build(scene, options.MainMenu);
     }
 
     /// <summary>

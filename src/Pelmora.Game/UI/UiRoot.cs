@@ -34,9 +34,10 @@ public sealed class UiRoot : Component
 
     /// <summary>
     /// Builds the UI root and wires it into the window manager and the game controller of the scene
-    /// (when they exist). The main menu shows at once; the game starts under it.
+    /// (when they exist). With <paramref name="showMainMenu"/> the main menu shows at once and the
+    /// game starts under it; otherwise it waits until it is asked for.
     /// </summary>
-    public static UiRoot Build(Scene scene)
+    public static UiRoot Build(Scene scene, bool showMainMenu = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Canvas canvas = UiFactory.Canvas(scene, OBJECT_NAME, SORT_ORDER);
@@ -46,6 +47,7 @@ public sealed class UiRoot : Component
         root.IngameUi = IngameUiController.Build(canvas.Transform);
         root.Windows = UiFactory.Stretch(canvas.Transform, WINDOWS_OBJECT).Transform;
         root.MainMenu = MainMenuWindow.Build(root.Windows);
+        root.MainMenu.SceneObject.SetActive(showMainMenu);
 
         root.Controller = scene.FindObjectOfType<UiController>(includeInactive: true);
         if (root.Controller is { } ui)
