@@ -10,7 +10,7 @@ namespace Pelmora.Engine.UI;
 /// <see cref="UI.TextMeasurer.Current"/>. Sizes are in reference pixels; the
 /// renderer multiplies by the element's drawn scale.
 /// </summary>
-public sealed class Text : Graphic
+public class Text : Graphic
 {
     private const float FIT_TOLERANCE = 0.01f;
 

@@ -4,9 +4,7 @@ using Pelmora.Engine.Scenes;
 
 namespace Pelmora.Game.Core;
 
-// shell: filled in by its owner
-
-/// <summary>The input gate.</summary>
+/// <summary>The input gate: opened when the start menu is left. The shot cycle does not consult it.</summary>
 public class InputController : Component
 {
     public bool active;

@@ -25,6 +25,12 @@ public sealed class MainConfig : Component
 
     /// <summary>The aiming guide.</summary>
     public Template? aimingPrefab;
+
+    /// <summary>The bomb booster's configuration.</summary>
+    public ItemConfig? bombConfig;
+
+    /// <summary>The joker booster's configuration (the heart of the inventory).</summary>
+    public ItemConfig? heartConfig;
 #pragma warning restore IDE1006
 
     protected override void Awake() => instance = this;

@@ -9,4 +9,9 @@ public class GameModeEventManager : Component
 {
     /// <summary>True while a timed event's board is played.</summary>
     public static bool InGameModeEvent { get; set; }
+
+    /// <summary>The current event's name for the reports; "none" while no event is on offer.</summary>
+    public virtual string EventName => EVENT_NONE;
+
+    public const string EVENT_NONE = "none";
 }

@@ -5,6 +5,7 @@ using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
+using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
@@ -27,6 +28,9 @@ public static class MainScene
     public const string CAMERA_OBJECT = "Main Camera";
     public const string CAMERA_TAG = "MainCamera";
     public const string LIGHT_OBJECT = "Directional Light";
+    public const string LEAN_OBJECT = "LeanManager";
+    public const string STATISTICS_OBJECT = "RunStatistics";
+    public const string BOT_OBJECT = "AutoPlayer";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -58,6 +62,14 @@ public static class MainScene
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
         // and are handed to the window manager, ui.Controller.
         UiRoot ui = UiRoot.Build(scene, options.MainMenu);
+
+        // The touch front end, the session's statistics for the host, and the automatic player when asked.
+        scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
+        scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        if (options.Bot)
+        {
+            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
+        }
     }
 
     /// <summary>
@@ -77,6 +89,10 @@ public static class MainScene
         config.levels = new LevelsQueue(DefaultLevels.Create());
         config.dynamite = CubeTemplates.Bomb;
         config.joker = CubeTemplates.Joker;
+        config.aimingPrefab = AimingGuide.Template;
+        config.victoryEffect = Effects.Victory;
+        config.bombConfig = Boosters.CreateBombConfig();
+        config.heartConfig = Boosters.CreateHeartConfig();
         obj.AddComponent<LevelController>();
         obj.AddComponent<InputController>();
         obj.AddComponent<UiController>();
@@ -84,6 +100,9 @@ public static class MainScene
         obj.AddComponent<CollapseCubeController>();
         obj.AddComponent<GameClock>();
         obj.AddComponent<TimeUtils>();
+        obj.AddComponent<CubeSpawnController>();
+        obj.AddComponent<ScoreFlyController>();
+        obj.AddComponent<PoolController>().SetTemplates(Effects.CreateDatabase(), Effects.ScoreFlyLabel);
         obj.AddComponent<SocialController>();
         obj.AddComponent<RateUsController>();
     });
@@ -95,6 +114,7 @@ public static class MainScene
         obj.Transform.Position = new Vector3(0f, 12f, -11f);
         obj.Transform.LookAt(new Vector3(0f, 0f, 4f));
         obj.AddComponent<Camera>();
+        obj.AddComponent<CameraController>();
     }
 
     private static void BuildLight(Scene scene)

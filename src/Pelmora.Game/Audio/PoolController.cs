@@ -1,0 +1,92 @@
+#pragma warning disable IDE1006 // the pools keep the names their callers use
+
+using System.Numerics;
+using Pelmora.Engine.Scenes;
+using Pelmora.Game.Core;
+
+namespace Pelmora.Game.Audio;
+
+/// <summary>
+/// Builds one pool per effect kind and one of score fly-ups when the scene starts, so merges need no
+/// instance creation; empties them all whenever a timed event is entered or left.
+/// </summary>
+public sealed class PoolController : Component
+{
+    public const int SCORE_FLY_POOL_SIZE = 8;
+
+    private static readonly (VFXId Id, int Size)[] _poolSizes =
+    [
+        (VFXId.Confetti, 6), (VFXId.Blast, 6), (VFXId.Hearts, 4), (VFXId.Explosion, 4), (VFXId.FrostExplosion, 6),
+    ];
+
+    public static readonly Dictionary<VFXId, GenericPool<VFX>> VFXPools = [];
+
+    public static GenericPool<ScoreFly>? ScoreFlyPool;
+
+    private static PoolController? _owner;
+
+    private Template? _scoreFlyPrefab;
+    private VFXDatabase? _database;
+    private EventsController? _events;
+
+    /// <summary>Sets the effect templates and the score fly-up template (the main scene does this).</summary>
+    public void SetTemplates(VFXDatabase? database, Template? scoreFlyPrefab)
+    {
+        _database = database;
+        _scoreFlyPrefab = scoreFlyPrefab;
+    }
+
+    /// <summary>An effect from its pool at the position, or none when the kind has no pool.</summary>
+    public static VFX? Spawn(VFXId id, Vector3 position) =>
+        VFXPools.TryGetValue(id, out GenericPool<VFX>? pool) ? pool.Spawn(position) : null;
+
+    public static void ClearEffects()
+    {
+        foreach (GenericPool<VFX> pool in VFXPools.Values)
+        {
+            pool.DespawnAll();
+        }
+
+        ScoreFlyPool?.DespawnAll();
+    }
+
+    protected override void Start()
+    {
+        _events = GameController.instance?.events;
+        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+
+        // The pools are the scene's: a new scene builds its own.
+        _owner = this;
+        VFXPools.Clear();
+        ScoreFlyPool = null;
+        if (_database is not null)
+        {
+            foreach ((VFXId id, int size) in _poolSizes)
+            {
+                if (_database.GetVFX(id) is { } template)
+                {
+                    VFXPools[id] = new GenericPool<VFX>(Scene, template, size, Transform);
+                }
+            }
+        }
+
+        if (_scoreFlyPrefab is not null)
+        {
+            ScoreFlyPool = new GenericPool<ScoreFly>(Scene, _scoreFlyPrefab, SCORE_FLY_POOL_SIZE, Transform);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
+        _events = null;
+        if (_owner == this)
+        {
+            _owner = null;
+            VFXPools.Clear();
+            ScoreFlyPool = null;
+        }
+    }
+
+    private void OnGameModeEventStateChange(bool entering) => ClearEffects();
+}
