@@ -227,12 +227,12 @@ public class UiController : Component
     /// <summary>Shows the main menu over the board and keeps the board from taking touches meanwhile.</summary>
     public void ShowMainMenu()
     {
+        SetAnyWindowActive();
         if (mainMenuWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         mainMenuWindow.SceneObject.SetActive(true);
     }
 
@@ -430,12 +430,12 @@ public class UiController : Component
 
     private void OnShowRateUsWindow(string placement)
     {
+        SetAnyWindowActive();
         if (rateUsWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(rateUsWindow);
         rateUsWindow.OnShow(placement);
     }
@@ -448,12 +448,12 @@ public class UiController : Component
         }
 
         SendEvent(WINDOW_SETTINGS, REASON_OPENED_BY_USER);
+        SetAnyWindowActive();
         if (settingsWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(settingsWindow);
         settingsWindow.OnShow();
     }
@@ -465,12 +465,12 @@ public class UiController : Component
             return;
         }
 
+        SetAnyWindowActive();
         if (cubeCollapsedWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(cubeCollapsedWindow);
         cubeCollapsedWindow.OnShow(pot, reward);
     }
@@ -482,12 +482,12 @@ public class UiController : Component
             return;
         }
 
+        SetAnyWindowActive();
         if (bigCubeCollapsedWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(bigCubeCollapsedWindow);
         bigCubeCollapsedWindow.OnShow(pot);
     }
@@ -499,12 +499,12 @@ public class UiController : Component
             return;
         }
 
+        SetAnyWindowActive();
         if (cubeUpgradeWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(cubeUpgradeWindow);
         cubeUpgradeWindow.OnShow(pot);
     }
@@ -516,12 +516,12 @@ public class UiController : Component
             return;
         }
 
+        SetAnyWindowActive();
         if (getItemWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         getItemWindow.OnShow(offer);
     }
 
@@ -532,12 +532,12 @@ public class UiController : Component
             return;
         }
 
+        SetAnyWindowActive();
         if (boosterTutorialWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         boosterTutorialWindow.OnShow(item);
     }
 
@@ -545,23 +545,23 @@ public class UiController : Component
 
     private void OnShowPrivacyWindow()
     {
+        SetAnyWindowActive();
         if (privacyWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(privacyWindow);
     }
 
     private void OnShowDataPrivacyWindow()
     {
+        SetAnyWindowActive();
         if (dataPrivacyWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(dataPrivacyWindow);
         dataPrivacyWindow.currentWindowIndex = 0;
         dataPrivacyWindow.OpenWindow(0);
@@ -569,12 +569,12 @@ public class UiController : Component
 
     private void OnShowExitWindow(bool fromGame)
     {
+        SetAnyWindowActive();
         if (exitWindow is null)
         {
             return;
         }
 
-        SetAnyWindowActive();
         Activate(exitWindow);
         exitWindow.needToSendEvent = fromGame;
     }
