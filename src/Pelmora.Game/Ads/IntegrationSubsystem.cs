@@ -26,7 +26,7 @@ public sealed class IntegrationSubsystem : Component
     public AnalyticsHandler AnalyticsHandler { get; private set; } = null!;
 
     /// <summary>The advert service; none until <see cref="Run"/>.</summary>
-    public IAdsService? AdsService { get; private set; }
+    public IAdsService? AdsService { get; internal set; }
 
     public IConsentService ConsentService { get; internal set; } = null!;
 

@@ -27,6 +27,27 @@ public sealed class SoundController : Component
 
     public bool MusicEnabled => _musicEnabled;
 
+    /// <summary>The settings' sound switch; effects asked for while it is off play nothing.</summary>
+    public bool soundEnabled
+    {
+        get => _soundEnabled;
+        set => _soundEnabled = value;
+    }
+
+    /// <summary>The settings' music switch; switching it on starts the music again.</summary>
+    public bool musicEnabled
+    {
+        get => _musicEnabled;
+        set
+        {
+            _musicEnabled = value;
+            if (value)
+            {
+                OnPlayMusic(SOUND_MUSIC);
+            }
+        }
+    }
+
     /// <summary>The music is muted for an advert.</summary>
     public bool Muted => _muted;
 

@@ -63,6 +63,17 @@ public static class MainScene
         // and are handed to the window manager, ui.Controller.
         UiRoot ui = UiRoot.Build(scene, options.MainMenu);
 
+        // The end of a run, the settings, the rating, leaving and the advert notice, in that draw order.
+        if (ui.Controller is { } windows)
+        {
+            windows.loseWindow = LoseWindow.Build(ui.Windows);
+            windows.settingsWindow = SettingsWindow.Build(ui.Windows);
+            windows.settingsMainMenuWindow = SettingsMainMenuWindow.Build(ui.Windows);
+            windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
+            windows.exitWindow = ExitWindow.Build(ui.Windows);
+            windows.adWindow = AdWindow.Build(ui.Windows);
+        }
+
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();

@@ -77,7 +77,7 @@ public sealed class SocialController : Component
         if (socialActive && Platform.IsAuthenticated)
         {
             needToShowLeaderboard = false;
-            // WIRE: window-opening analytics once the window manager sends them
+            UiController.instance?.SendEvent("leaderboard", UiController.REASON_OPENED_BY_USER);
             Platform.ShowLeaderboardUI(Scene, TABLE_ALL_TIME, ScreenOptions());
             return;
         }
