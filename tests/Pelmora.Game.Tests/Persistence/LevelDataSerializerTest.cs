@@ -4,9 +4,11 @@ using Pelmora.Game.Content;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Tests.Core;
 
 namespace Pelmora.Game.Tests.Persistence;
 
+[Collection(GameStaticsCollection.NAME)]
 public class LevelDataSerializerTest
 {
     private sealed class Board

@@ -2,9 +2,11 @@ using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Shop;
+using Pelmora.Game.Tests.Core;
 
 namespace Pelmora.Game.Tests.Persistence;
 
+[Collection(GameStaticsCollection.NAME)]
 public class SaveControllerTest
 {
     private sealed class SimulatedCrash : Exception;
