@@ -35,6 +35,12 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
 
     private const int OVERLAP_BUFFER_SIZE = 64;
 
+    /// <summary>
+    /// The late check's box stands this far proud of the cube, so that faces which touch exactly (frozen
+    /// cubes side by side, cubes resting a hair apart) count as touching; the box query alone does not.
+    /// </summary>
+    public const float LATE_CHECK_SKIN = 0.02f;
+
     private readonly List<FaceLabels> _numbers = [];
     private MeshRenderer? _renderer;
     private Collider? _collider;
@@ -395,7 +401,8 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
     protected void LateCollisionCheck()
     {
         _overlapBuffer ??= new Collider[OVERLAP_BUFFER_SIZE];
-        int count = Scene.Physics.OverlapBox(Transform.Position, _cubeSize * 0.5f, Transform.Rotation, _overlapBuffer);
+        Vector3 half = (_cubeSize * 0.5f) + new Vector3(LATE_CHECK_SKIN);
+        int count = Scene.Physics.OverlapBox(Transform.Position, half, Transform.Rotation, _overlapBuffer);
         for (int i = 0; i < count; i++)
         {
             Collider hit = _overlapBuffer[i];
