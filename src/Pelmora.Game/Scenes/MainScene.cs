@@ -66,6 +66,12 @@ public static class MainScene
         // The end of a run, the settings, the rating, leaving and the advert notice, in that draw order.
         if (ui.Controller is { } windows)
         {
+            // Under those: the spawn-range upgrade, the new-cube milestones and the booster windows.
+            windows.cubeUpgradeWindow = UpgradeCubeWindow.Build(ui.Windows);
+            windows.cubeCollapsedWindow = CubeCollapsedWindow.Build(ui.Windows);
+            windows.bigCubeCollapsedWindow = BigCubeCollapsedWindow.Build(ui.Windows);
+            windows.getItemWindow = GetItemWindow.Build(ui.Windows);
+            windows.boosterTutorialWindow = BoosterTutorialWindow.Build(ui.Windows);
             windows.loseWindow = LoseWindow.Build(ui.Windows);
             windows.settingsWindow = SettingsWindow.Build(ui.Windows);
             windows.settingsMainMenuWindow = SettingsMainMenuWindow.Build(ui.Windows);

@@ -137,7 +137,7 @@ public sealed class RateUsWindow : Window
         look.button = window.rateUsButton;
         look.baseImage = window.rateUsButton.SceneObject.GetComponent<Image>();
         look.buttonImage = window.rateUsButton.Transform.Find(UiFactory.FACE_OBJECT)!.SceneObject.GetComponent<Image>()!;
-        look.buttonText = window.rateUsButton.SceneObject.GetComponentInChildren<Text>();
+        look.buttonText = window.rateUsButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         return window;
     }
 
@@ -159,7 +159,7 @@ public sealed class RateUsWindow : Window
         Image off = rect.SceneObject.AddComponent<Image>();
         off.Sprite = UiStyle.Icon(UiStyle.ICON_STAR);
         off.PreserveAspect = true;
-        off.Color = UiStyle.PanelInsetColor;
+        off.Color = UiStyle.TextMuted.WithAlpha(0.35f);
         Image on = UiFactory.Icon(rect.Transform, UiStyle.ICON_STAR, Vector2.Zero, new Vector2(150f, 150f), UiStyle.Accent);
         on.SceneObject.Name = "On";
         Toggle toggle = rect.SceneObject.AddComponent<Toggle>();

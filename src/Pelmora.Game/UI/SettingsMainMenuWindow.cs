@@ -50,7 +50,7 @@ public sealed class SettingsMainMenuWindow : Component
         window.sounds = SettingsSwitch.Build(panel.Transform, "Sounds", new Vector2(0f, 70f), UiStyle.ICON_SOUND, TextIds.SOUNDS);
         window.music = SettingsSwitch.Build(panel.Transform, "Music", new Vector2(0f, -80f), UiStyle.ICON_MUSIC, TextIds.MUSIC);
         window.privacyPolicyButton = UiFactory.Button(panel.Transform, "Privacy Button", new Vector2(0f, -220f), new Vector2(600f, 100f), UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
-        if (window.privacyPolicyButton.SceneObject.GetComponentInChildren<Text>() is { } label)
+        if (window.privacyPolicyButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.Color = UiStyle.TextDark;
             label.MaxSize = UiStyle.CAPTION_SIZE;

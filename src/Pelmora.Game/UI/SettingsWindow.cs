@@ -120,7 +120,7 @@ public sealed class SettingsWindow : Window
         window.dataPrivacyButton = UiFactory.Button(android.Transform, "Data Privacy Button", new Vector2(0f, -65f), new Vector2(840f, 110f), UiStyle.PanelInsetColor, TextIds.DATA_PRIVACY);
         foreach (Button link in new[] { window.privacyButton, window.termsButton, window.dataPrivacyButton })
         {
-            if (link.SceneObject.GetComponentInChildren<Text>() is { } label)
+            if (link.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
             {
                 label.Color = UiStyle.TextDark;
                 label.MaxSize = UiStyle.CAPTION_SIZE;

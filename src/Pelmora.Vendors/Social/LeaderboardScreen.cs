@@ -23,7 +23,7 @@ public sealed class LeaderboardScreen : Component
     private static readonly Vector2 PANEL_SIZE = new(920f, 1400f);
     private const float ROW_HEIGHT = 96f;
     private const float ROW_PITCH = 104f;
-    private const float FIRST_ROW_Y = 470f;
+    private const float FIRST_ROW_Y = 450f;
 
     private readonly List<LeaderboardRow> _rows = [];
     private InputSystem? _input;
@@ -63,8 +63,13 @@ public sealed class LeaderboardScreen : Component
         Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, PANEL_SIZE, options.Panel);
         panel.CornerRadius = options.CornerRadius;
 
-        screen.Title = AddText(panel.Transform, "Title", new Vector2(0f, 600f), new Vector2(840f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
+        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(PANEL_SIZE.X, 150f), options.HeaderColor);
+        header.CornerRadius = options.CornerRadius;
+        screen.Title = AddText(header.Transform, "Title", Vector2.Zero, new Vector2(800f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;
+        screen.Title.AutoSize = true;
+        screen.Title.MaxSize = options.TitleSize;
+        screen.Title.MinSize = options.TitleSize / 3f;
 
         int shown = Math.Min(entries.Count, LocalLeaderboard.MAX_ENTRIES);
         for (int i = 0; i < shown; i++)

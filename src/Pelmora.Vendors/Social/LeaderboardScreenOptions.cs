@@ -19,7 +19,10 @@ public sealed record LeaderboardScreenOptions
 
     public Color Panel { get; init; } = Color.White;
 
-    public Color TitleColor { get; init; } = Color.FromHex("#2B2F4A");
+    public Color TitleColor { get; init; } = Color.White;
+
+    /// <summary>The ribbon across the panel's top that holds the title.</summary>
+    public Color HeaderColor { get; init; } = Color.FromHex("#6C5CE7");
 
     public Color TextColor { get; init; } = Color.FromHex("#2B2F4A");
 

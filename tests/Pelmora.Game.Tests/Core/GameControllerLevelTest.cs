@@ -42,7 +42,7 @@ public class GameControllerLevelTest
         f.Game.OnLevelFailed();
 
         Assert.Equal(1, f.Game.gameData.level);
-        Assert.Null(CollapseCubeController.instance.ReachedNumbers);
+        Assert.Empty(CollapseCubeController.instance.ReachedNumbers);
         Assert.Equal([1], raised);
     }
 

@@ -129,6 +129,8 @@ public class IngameUiControllerTest
         Assert.Equal(ItemType.Bomb, offer.type);
         Assert.Equal(ItemController.REASON_EMPTY, offer.reason);
 
+        // The offer window covers the display; the player declines it before pressing again.
+        f.Ui.getItemWindow?.CloseWindow();
         f.Game.itemController.GiveItems((int)ItemType.Bomb, 1);
         f.Tap(use);
         Assert.Equal(CubeType.Bomb, f.Level.cube!.CubeType);

@@ -233,6 +233,13 @@ public class SettingsWindowTest
         }
 
         Assert.Equal([PrivacyWindowController.PRIVACY_URL, PrivacyWindowController.TOS_URL], opened);
+
+        // The links sit on light buttons: their labels are in dark ink, not the white of coloured buttons.
+        foreach (Button link in new[] { f.Settings.privacyButton!, f.Settings.termsButton!, f.Settings.dataPrivacyButton! })
+        {
+            Assert.Equal(UiStyle.TextDark, link.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Color);
+        }
+
         Assert.All(opened, url => Assert.Contains("/policy#", url, StringComparison.Ordinal));
         Assert.True(f.Settings.SceneObject.ActiveSelf);
     }
