@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
 using Pelmora.Game.UI;
 
@@ -10,8 +11,10 @@ namespace Pelmora.Game.Bot;
 /// Plays real runs through the player's own input path: synthetic drags on the engine's input system
 /// that the touch front end turns into aiming, then a release that fires. It aims at the nearest cube
 /// equal to the waiting one that it can hit straight on, else at the lane with the most room; it spends
-/// a held bomb when the board crowds the lose zone and a held joker on a big cube now and then; after a
-/// lost run it restarts the way the lose window does. It draws no random numbers, so a seed replays.
+/// a held bomb when the board crowds the lose zone and a held joker on a big cube now and then. A
+/// window that stays over the board (the lose window, an upgrade notice) it answers by pressing its
+/// topmost button with a finger; a lost run with no window to answer it restarts the way the lose
+/// window does. It draws no random numbers, so a seed replays.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -27,6 +30,12 @@ public sealed class AutoPlayer : Component
     /// <summary>A held joker is spent every this many shots, on the biggest cube in reach.</summary>
     public const int JOKER_PERIOD = 12;
 
+    /// <summary>Game seconds a window may cover the board before the bot presses its topmost button.</summary>
+    public const float WINDOW_PATIENCE = 1.5f;
+
+    /// <summary>The finger the bot presses window buttons with.</summary>
+    public const int FINGER = 901;
+
     /// <summary>Sideways positions tried across the launch zone.</summary>
     public const int LANES = 17;
 
@@ -38,6 +47,8 @@ public sealed class AutoPlayer : Component
     private float _dragPerFrame;
     private float _lostAt = -1f;
     private int _shotsSeen;
+    private float _coveredSince = -1f;
+    private readonly UiDrawList _ui = new();
 
     private enum Phase
     {
@@ -52,8 +63,11 @@ public sealed class AutoPlayer : Component
     /// <summary>Boosters the bot pressed the button of.</summary>
     public int BoostersUsed { get; private set; }
 
-    /// <summary>Runs the bot restarted after losing.</summary>
+    /// <summary>Runs the bot restarted after losing without a lose window.</summary>
     public int Restarts { get; private set; }
+
+    /// <summary>Window buttons pressed.</summary>
+    public int ButtonsPressed { get; private set; }
 
     protected override void Update()
     {
@@ -64,6 +78,15 @@ public sealed class AutoPlayer : Component
         }
 
         LevelController level = game.levelController;
+        InputSystem input = InputSystem.For(Scene);
+        if (UiController.instance?.anyWindowIsActive == true)
+        {
+            _phase = Phase.Idle;
+            AnswerWindow(input);
+            return;
+        }
+
+        _coveredSince = -1f;
         if (level.isFailed)
         {
             HandleLostRun(game);
@@ -71,12 +94,6 @@ public sealed class AutoPlayer : Component
         }
 
         _lostAt = -1f;
-        if (UiController.instance?.anyWindowIsActive == true)
-        {
-            return;
-        }
-
-        InputSystem input = InputSystem.For(Scene);
         switch (_phase)
         {
             case Phase.Idle:
@@ -219,6 +236,47 @@ public sealed class AutoPlayer : Component
         Restarts++;
         game.events.restartGame.Invoke();
         game.StartLevel(null, false);
+    }
+
+    /// <summary>After a while under a window, presses its topmost button, as a player taps it.</summary>
+    private void AnswerWindow(InputSystem input)
+    {
+        float now = Time.Time;
+        if (_coveredSince < 0f)
+        {
+            _coveredSince = now;
+            return;
+        }
+
+        if (now - _coveredSince < WINDOW_PATIENCE)
+        {
+            return;
+        }
+
+        _coveredSince = now;
+        UiEventSystem events = UiEventSystem.For(Scene);
+        _ui.Build(Scene);
+        IReadOnlyList<UiDrawItem> items = _ui.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = items[i];
+            Selectable? control = item.Graphic.SceneObject.GetComponentInParent<Selectable>();
+            if (control is null || !control.IsInteractable())
+            {
+                continue;
+            }
+
+            Vector2 centre = item.Rect.Center;
+            if (events.Raycast(centre) is not { } hit || hit.Graphic.SceneObject.GetComponentInParent<Selectable>() != control)
+            {
+                continue;
+            }
+
+            input.PressFinger(FINGER, centre);
+            input.ReleaseFinger(FINGER, centre);
+            ButtonsPressed++;
+            return;
+        }
     }
 
     private bool TryUseBooster(GameController game, LevelController level)
