@@ -25,7 +25,8 @@ internal sealed class Session
     {
         _options = options;
         Scene = scene;
-        Bot = options.Bot ? new BotPlayer(scene) : null;
+        // The game brings its own automatic player (GameOptions.Bot); the host's finger bot plays the demo board.
+        Bot = options.Bot && options.Demo ? new BotPlayer(scene) : null;
     }
 
     public Scene Scene { get; }
@@ -37,7 +38,7 @@ internal sealed class Session
     /// <summary>True once a limit is reached or the scene asked to quit.</summary>
     public bool IsFinished => Scene.QuitRequested
         || (_options.Frames is int frames && Frames >= frames)
-        || (_options.Shots is int shots && Bot is not null && Shots >= shots);
+        || (_options.Shots is int shots && _options.Bot && Shots >= shots);
 
     /// <summary>Shots as the game reports them, or the bot's releases while nothing reports.</summary>
     public int Shots
