@@ -1,5 +1,8 @@
-#pragma warning disable IDE1006 // instance keeps the name its callers use
+#pragma warning disable IDE1006 // instance, the switches and the clip table keep the names their callers use
 
+using System.Globalization;
+using Pelmora.Engine;
+using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
@@ -7,15 +10,50 @@ using Pelmora.Game.Core;
 namespace Pelmora.Game.Audio;
 
 /// <summary>
-/// Sound effects by id from the hub's <c>playSound</c>, the music from <c>playMusic</c>, and muting
-/// for adverts. No clip table is connected yet: every effect id is reported as not found and the
-/// music plays nothing, while the switches and the advert mute keep their state.
+/// Plays the game's sounds by id (the hub's <c>playSound</c>) and its music (<c>playMusic</c>).
+/// An id selects a list of takes in the clip table beside it, one of which is drawn at random;
+/// effects play on the first idle source of a pool that grows to the most sounds ever heard at
+/// once. Obeys the player's sound and music switches, and mutes the music around adverts.
 /// </summary>
 public sealed class SoundController : Component
 {
     public const string SOUND_MUSIC = "SOUND_MUSIC";
+    public const string SOUND_CUBE_SHOT = "SOUND_CUBE_SHOT";
+    public const string SOUND_HEART_SHOT = "SOUND_HEART_SHOT";
+    public const string SOUND_BOMB_SHOT = "SOUND_BOMB_SHOT";
+    public const string SOUND_CUBE_COLLIDE = "SOUND_CUBE_COLLIDE";
+    public const string SOUND_CUBE_DROP = "SOUND_CUBE_DROP";
+
+    /// <summary>Followed by 1 to 11: the merge into 2, 4, … 2048 (11 serves every larger number too).</summary>
+    public const string SOUND_CUBE_MERGE = "SOUND_CUBE_MERGE";
+    public const string SOUND_HEART_EXPLOSION = "SOUND_HEART_EXPLOSION";
+    public const string FROST_EXPLOSION = "FROST_EXPLOSION";
+    public const string SOUND_BOMB_EXPLOSION = "SOUND_BOMB_EXPLOSION";
+    public const string SOUND_UI_BUTTON = "SOUND_UI_BUTTON";
+    public const string SOUND_UI_END_GAME_WINDOW = "SOUND_UI_END_GAME_WINDOW";
+    public const string SOUND_CUBE_MERGE_SMALL = "SOUND_CUBE_MERGE_SMALL";
+    public const string SOUND_CUBE_MERGE_MEDIUM = "SOUND_CUBE_MERGE_MEDIUM";
+    public const string SOUND_CUBE_MERGE_LARGE = "SOUND_CUBE_MERGE_LARGE";
+    public const string SOUND_CUBE_MERGE_MAXIMUM = "SOUND_CUBE_MERGE_MAXIMUM";
+    public const string SOUND_UI_BOOSTER_CLICK = "SOUND_UI_BOOSTER_CLICK";
+    public const string SOUND_UI_NEW_LEVEL_WINDOW = "SOUND_UI_NEW_LEVEL_WINDOW";
+
+    /// <summary>The highest merge id number: the 2048 takes, used for every merge from 2048 up.</summary>
+    public const int MAX_MERGE_SOUND = 11;
+
+    /// <summary>Which clip list each id selects.</summary>
+    private static readonly Dictionary<string, Func<AudioData, List<AudioClip>?>> _lists = MakeListTable();
 
     public static SoundController? instance;
+
+    /// <summary>The clip table on this object, found at creation.</summary>
+    public AudioData? audioData;
+
+    /// <summary>Plays the music, looped.</summary>
+    public AudioSource? musicSource;
+
+    /// <summary>The effect sources, in the order they were added; only grows.</summary>
+    public readonly List<AudioSource> audioSources = [];
 
     private bool _soundEnabled = true;
     private bool _musicEnabled = true;
@@ -23,18 +61,21 @@ public sealed class SoundController : Component
     private float _musicVolume;
     private EventsController? _hub;
 
-    public bool SoundEnabled => _soundEnabled;
-
-    public bool MusicEnabled => _musicEnabled;
-
-    /// <summary>The settings' sound switch; effects asked for while it is off play nothing.</summary>
+    /// <summary>The sound switch; switching it off silences every effect at once.</summary>
     public bool soundEnabled
     {
         get => _soundEnabled;
-        set => _soundEnabled = value;
+        set
+        {
+            _soundEnabled = value;
+            if (!value)
+            {
+                StopAllSounds();
+            }
+        }
     }
 
-    /// <summary>The settings' music switch; switching it on starts the music again.</summary>
+    /// <summary>The music switch; switching it on (again) starts the music from its beginning.</summary>
     public bool musicEnabled
     {
         get => _musicEnabled;
@@ -45,11 +86,22 @@ public sealed class SoundController : Component
             {
                 OnPlayMusic(SOUND_MUSIC);
             }
+            else
+            {
+                StopMusic();
+            }
         }
     }
 
     /// <summary>The music is muted for an advert.</summary>
     public bool Muted => _muted;
+
+    /// <summary>The music source's volume.</summary>
+    public float MusicVolume => musicSource?.Volume ?? 0f;
+
+    /// <summary>The sound id of a merge into 2^<paramref name="pot"/>.</summary>
+    public static string MergeSoundId(int pot) =>
+        SOUND_CUBE_MERGE + Math.Min(pot, MAX_MERGE_SOUND).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Takes the player's switches from the record, then starts the music.</summary>
     public void Init()
@@ -63,6 +115,7 @@ public sealed class SoundController : Component
         OnPlayMusic(SOUND_MUSIC);
     }
 
+    /// <summary>Plays one take of the sound <paramref name="soundId"/> on an idle effect source.</summary>
     public void OnPlaySound(string soundId)
     {
         if (!_soundEnabled)
@@ -70,12 +123,45 @@ public sealed class SoundController : Component
             return;
         }
 
-        Log.Info("Can't find sound " + soundId);
+        AudioClip? clip = FindClip(soundId);
+        if (clip is null)
+        {
+            Log.Info("Can't find sound " + soundId);
+            return;
+        }
+
+        AudioSource source = FreeSource();
+        source.Clip = clip;
+        source.Loop = false;
+        source.Pitch = GameRandom.Range(1f, 1f);
+        source.Play();
     }
 
+    /// <summary>Starts the music from its beginning, looped, at the table's music volume.</summary>
     public void OnPlayMusic(string musicId)
     {
-        // Music with no clip plays silence, without a message.
+        if (!_musicEnabled || musicSource is null)
+        {
+            return;
+        }
+
+        // An id with no clip leaves the source playing nothing: silence, and no message.
+        AudioClip? clip = FindClip(musicId);
+        musicSource.Stop();
+        musicSource.Volume = audioData?.musicVolume ?? 0f;
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
+        musicSource.Play();
+    }
+
+    public void StopMusic() => musicSource?.Stop();
+
+    public void StopAllSounds()
+    {
+        foreach (AudioSource source in audioSources)
+        {
+            source.Stop();
+        }
     }
 
     /// <summary>Mutes or restores the music around a full-screen advert; a repeated request changes nothing.</summary>
@@ -87,21 +173,54 @@ public sealed class SoundController : Component
         }
 
         _muted = mute;
+        if (musicSource is null)
+        {
+            return;
+        }
+
         if (mute)
         {
-            _musicVolume = MusicVolume;
-            MusicVolume = 0f;
+            _musicVolume = musicSource.Volume;
+            musicSource.Volume = 0f;
         }
         else
         {
-            MusicVolume = _musicVolume;
+            musicSource.Volume = _musicVolume;
         }
     }
 
-    /// <summary>The music source's volume.</summary>
-    public float MusicVolume { get; private set; } = 0.6f;
+    /// <summary>The clip an id selects: a list's only take, or one drawn at random; none when the id or its list has none.</summary>
+    public AudioClip? FindClip(string soundId)
+    {
+        if (audioData is not { } data || soundId is null)
+        {
+            return null;
+        }
 
-    protected override void Awake() => instance = this;
+        if (soundId == SOUND_MUSIC)
+        {
+            return data.music;
+        }
+
+        if (soundId == FROST_EXPLOSION)
+        {
+            return data.FrostExplosion;
+        }
+
+        if (!_lists.TryGetValue(soundId, out Func<AudioData, List<AudioClip>?>? member) || member(data) is not { Count: > 0 } list)
+        {
+            return null;
+        }
+
+        return list.Count == 1 ? list[0] : list[GameRandom.Range(0, list.Count)];
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        audioData = GetComponent<AudioData>();
+        musicSource = SceneObject.AddComponent<AudioSource>();
+    }
 
     protected override void Start()
     {
@@ -114,9 +233,56 @@ public sealed class SoundController : Component
     {
         _hub?.playSound.RemoveListener(OnPlaySound);
         _hub?.playMusic.RemoveListener(OnPlayMusic);
+        _hub = null;
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    /// <summary>The first idle source in pool order, or a new one when every source is busy.</summary>
+    private AudioSource FreeSource()
+    {
+        foreach (AudioSource source in audioSources)
+        {
+            if (!source.IsPlaying)
+            {
+                return source;
+            }
+        }
+
+        AudioSource added = SceneObject.AddComponent<AudioSource>();
+        audioSources.Add(added);
+        return added;
+    }
+
+    private static Dictionary<string, Func<AudioData, List<AudioClip>?>> MakeListTable()
+    {
+        var table = new Dictionary<string, Func<AudioData, List<AudioClip>?>>(StringComparer.Ordinal)
+        {
+            [SOUND_CUBE_SHOT] = static d => d.cubeShot,
+            [SOUND_HEART_SHOT] = static d => d.heartShot,
+            [SOUND_BOMB_SHOT] = static d => d.bombShot,
+            [SOUND_CUBE_COLLIDE] = static d => d.cubeCollide,
+            [SOUND_CUBE_DROP] = static d => d.cubeDrop,
+            [SOUND_HEART_EXPLOSION] = static d => d.heartExplosion,
+            [SOUND_BOMB_EXPLOSION] = static d => d.bombExplosion,
+            [SOUND_UI_BUTTON] = static d => d.buttonClick,
+            [SOUND_UI_END_GAME_WINDOW] = static d => d.endGameWindow,
+            [SOUND_CUBE_MERGE_SMALL] = static d => d.cubeMergeSmall,
+            [SOUND_CUBE_MERGE_MEDIUM] = static d => d.cubeMergeMedium,
+            [SOUND_CUBE_MERGE_LARGE] = static d => d.cubeMergeLarge,
+            [SOUND_CUBE_MERGE_MAXIMUM] = static d => d.cubeMergeMaximum,
+            [SOUND_UI_BOOSTER_CLICK] = static d => d.boosterClick,
+            [SOUND_UI_NEW_LEVEL_WINDOW] = static d => d.newLevelWindow,
+        };
+
+        for (int n = 1; n <= MAX_MERGE_SOUND; n++)
+        {
+            int pot = n;
+            table[MergeSoundId(n)] = d => d.CubeMerge(pot);
+        }
+
+        return table;
     }
 }

@@ -57,7 +57,7 @@ public static class MainScene
         scene.Instantiate(GameControllerTemplate);
         BuildCamera(scene);
         BuildLight(scene);
-        scene.CreateObject(SOUND_OBJECT).AddComponent<SoundController>();
+        scene.Instantiate(SoundControllerTemplate);
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
         // and are handed to the window manager, ui.Controller.
@@ -122,6 +122,13 @@ public static class MainScene
         obj.AddComponent<PoolController>().SetTemplates(Effects.CreateDatabase(), Effects.ScoreFlyLabel);
         obj.AddComponent<SocialController>();
         obj.AddComponent<RateUsController>();
+    });
+
+    /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
+    private static readonly Template SoundControllerTemplate = new(SOUND_OBJECT, obj =>
+    {
+        SoundBank.Fill(obj.AddComponent<AudioData>());
+        obj.AddComponent<SoundController>();
     });
 
     private static void BuildCamera(Scene scene)

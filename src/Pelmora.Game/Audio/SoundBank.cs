@@ -1,0 +1,172 @@
+using Pelmora.Engine.Audio;
+using Pelmora.Game.Audio.Synthesis;
+
+namespace Pelmora.Game.Audio;
+
+/// <summary>
+/// The game's sounds, synthesised in code instead of shipped as files: every clip list of
+/// <see cref="AudioData"/> with a few takes each, the frost burst and the looping music. The clips
+/// are made once per process (the first time a scene asks) and shared by every scene after that;
+/// they are never written to, so sharing them is safe.
+/// </summary>
+public static class SoundBank
+{
+    /// <summary>Takes per list: three for the sounds heard on every shot and merge, two for the rest.</summary>
+    public const int FREQUENT_TAKES = 3;
+
+    public const int TAKES = 2;
+
+    private static readonly Lazy<Bank> _effects = new(MakeEffects);
+    private static readonly Lazy<AudioClip> _music = new(static () => new AudioClip("music", MusicTrack.Render(), 2, Synth.SAMPLE_RATE));
+
+    /// <summary>The looping music: a whole number of bars, so its end runs straight into its start.</summary>
+    public static AudioClip Music => _music.Value;
+
+    /// <summary>Puts the bank's clips into a clip table (fresh lists, so one table's edits stay its own).</summary>
+    public static void Fill(AudioData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Bank bank = _effects.Value;
+        data.music = Music;
+        data.FrostExplosion = bank.FrostExplosion;
+        data.cubeShot = [.. bank.CubeShot];
+        data.heartShot = [.. bank.HeartShot];
+        data.bombShot = [.. bank.BombShot];
+        data.cubeCollide = [.. bank.CubeCollide];
+        data.cubeDrop = [.. bank.CubeDrop];
+        data.cubeMerge2 = [.. bank.CubeMerge[0]];
+        data.cubeMerge4 = [.. bank.CubeMerge[1]];
+        data.cubeMerge8 = [.. bank.CubeMerge[2]];
+        data.cubeMerge16 = [.. bank.CubeMerge[3]];
+        data.cubeMerge32 = [.. bank.CubeMerge[4]];
+        data.cubeMerge64 = [.. bank.CubeMerge[5]];
+        data.cubeMerge128 = [.. bank.CubeMerge[6]];
+        data.cubeMerge256 = [.. bank.CubeMerge[7]];
+        data.cubeMerge512 = [.. bank.CubeMerge[8]];
+        data.cubeMerge1024 = [.. bank.CubeMerge[9]];
+        data.cubeMerge2048 = [.. bank.CubeMerge[10]];
+
+        data.heartExplosion = [.. bank.HeartExplosion];
+        data.bombExplosion = [.. bank.BombExplosion];
+        data.buttonClick = [.. bank.ButtonClick];
+        data.endGameWindow = [.. bank.EndGameWindow];
+        data.cubeMergeSmall = [.. bank.MergeStingers[0]];
+        data.cubeMergeMedium = [.. bank.MergeStingers[1]];
+        data.cubeMergeLarge = [.. bank.MergeStingers[2]];
+        data.cubeMergeMaximum = [.. bank.MergeStingers[3]];
+        data.boosterClick = [.. bank.BoosterClick];
+        data.newLevelWindow = [.. bank.NewLevelWindow];
+    }
+
+    private static Bank MakeEffects()
+    {
+        var batch = new Batch();
+        Batch.Slot cubeShot = batch.Takes("cubeShot", FREQUENT_TAKES, EffectSounds.CubeShot);
+        Batch.Slot heartShot = batch.Takes("heartShot", TAKES, EffectSounds.HeartShot);
+        Batch.Slot bombShot = batch.Takes("bombShot", TAKES, EffectSounds.BombShot);
+        Batch.Slot cubeCollide = batch.Takes("cubeCollide", FREQUENT_TAKES, EffectSounds.CubeCollide);
+        Batch.Slot cubeDrop = batch.Takes("cubeDrop", TAKES, EffectSounds.CubeDrop);
+        Batch.Slot[] cubeMerge = [.. Enumerable.Range(1, SoundController.MAX_MERGE_SOUND)
+            .Select(pot => batch.Takes("cubeMerge" + (1 << pot), FREQUENT_TAKES, take => EffectSounds.CubeMerge(pot, take)))];
+        Batch.Slot heartExplosion = batch.Takes("heartExplosion", TAKES, EffectSounds.HeartExplosion);
+        Batch.Slot frostExplosion = batch.Takes("frostExplosion", 1, static _ => EffectSounds.FrostExplosion());
+        Batch.Slot bombExplosion = batch.Takes("bombExplosion", TAKES, EffectSounds.BombExplosion);
+        Batch.Slot buttonClick = batch.Takes("buttonClick", TAKES, EffectSounds.ButtonClick);
+        Batch.Slot endGameWindow = batch.Takes("endGameWindow", TAKES, EffectSounds.EndGameWindow);
+        Batch.Slot[] stingers = [.. new[] { "cubeMergeSmall", "cubeMergeMedium", "cubeMergeLarge", "cubeMergeMaximum" }
+            .Select((name, size) => batch.Takes(name, TAKES, take => EffectSounds.MergeStinger(size, take)))];
+        Batch.Slot boosterClick = batch.Takes("boosterClick", TAKES, EffectSounds.BoosterClick);
+        Batch.Slot newLevelWindow = batch.Takes("newLevelWindow", TAKES, EffectSounds.NewLevelWindow);
+        batch.Run();
+        return new Bank
+        {
+            CubeShot = cubeShot.Clips,
+            HeartShot = heartShot.Clips,
+            BombShot = bombShot.Clips,
+            CubeCollide = cubeCollide.Clips,
+            CubeDrop = cubeDrop.Clips,
+            CubeMerge = [.. cubeMerge.Select(static slot => slot.Clips)],
+            HeartExplosion = heartExplosion.Clips,
+            FrostExplosion = frostExplosion.Clips[0],
+            BombExplosion = bombExplosion.Clips,
+            ButtonClick = buttonClick.Clips,
+            EndGameWindow = endGameWindow.Clips,
+            MergeStingers = [.. stingers.Select(static slot => slot.Clips)],
+            BoosterClick = boosterClick.Clips,
+            NewLevelWindow = newLevelWindow.Clips,
+        };
+    }
+
+    /// <summary>
+    /// The recipes of the bank, gathered first and then rendered side by side on the machine's
+    /// cores: each recipe fills its own buffer from its own noise seed, so the clips come out the
+    /// same whatever the order, and start-up waits for the slowest recipe rather than for all of them.
+    /// </summary>
+    private sealed class Batch
+    {
+        private readonly List<(string Name, Func<float[]> Make)> _recipes = [];
+        private AudioClip[]? _clips;
+
+        /// <summary>Queues <paramref name="count"/> takes of a recipe, named name_0, name_1, …</summary>
+        public Slot Takes(string name, int count, Func<int, float[]> recipe)
+        {
+            int first = _recipes.Count;
+            for (int take = 0; take < count; take++)
+            {
+                int t = take;
+                _recipes.Add((name + "_" + t, () => recipe(t)));
+            }
+
+            return new Slot(this, first, count);
+        }
+
+        public void Run()
+        {
+            var clips = new AudioClip[_recipes.Count];
+            Parallel.For(0, _recipes.Count, i => clips[i] = new AudioClip(_recipes[i].Name, _recipes[i].Make(), 1, Synth.SAMPLE_RATE));
+            _clips = clips;
+        }
+
+        /// <summary>Where a list's takes will be once the batch has run.</summary>
+        public sealed class Slot(Batch batch, int first, int count)
+        {
+            public AudioClip[] Clips => batch._clips is { } clips
+                ? clips[first..(first + count)]
+                : throw new InvalidOperationException("The sound bank has not been rendered yet.");
+        }
+    }
+
+    /// <summary>The effect clips, made together once.</summary>
+    private sealed class Bank
+    {
+        public required AudioClip[] CubeShot { get; init; }
+
+        public required AudioClip[] HeartShot { get; init; }
+
+        public required AudioClip[] BombShot { get; init; }
+
+        public required AudioClip[] CubeCollide { get; init; }
+
+        public required AudioClip[] CubeDrop { get; init; }
+
+        /// <summary>Index pot - 1: the takes for a merge into 2^pot.</summary>
+        public required AudioClip[][] CubeMerge { get; init; }
+
+        public required AudioClip[] HeartExplosion { get; init; }
+
+        public required AudioClip FrostExplosion { get; init; }
+
+        public required AudioClip[] BombExplosion { get; init; }
+
+        public required AudioClip[] ButtonClick { get; init; }
+
+        public required AudioClip[] EndGameWindow { get; init; }
+
+        /// <summary>Small, medium, large, maximum.</summary>
+        public required AudioClip[][] MergeStingers { get; init; }
+
+        public required AudioClip[] BoosterClick { get; init; }
+
+        public required AudioClip[] NewLevelWindow { get; init; }
+    }
+}
