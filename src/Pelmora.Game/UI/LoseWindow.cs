@@ -226,11 +226,14 @@ public sealed class LoseWindow : Component
         seconds.Bold = true;
         window.timerText = seconds;
 
+        // The leaderboard comes before the decision buttons in draw order: whoever answers the window
+        // by its topmost button (the bot) restarts or revives rather than wandering off to the scores.
+        window.leaderboardButton = UiFactory.Button(content.Transform, "Leaderboard Button", new Vector2(0f, -800f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
+
         window.adPanel = LoseWindowAdPanel.Build(content.Transform, new Vector2(0f, -450f));
         window.adPanel.loseWindow = window;
 
         window.nextLevelButton = UiFactory.Button(content.Transform, "Restart Button", new Vector2(0f, -380f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.RESTART, UiStyle.ICON_RESTART);
-        window.leaderboardButton = UiFactory.Button(content.Transform, "Leaderboard Button", new Vector2(0f, -800f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
         return window;
     }
 

@@ -346,6 +346,12 @@ public class UiController : Component
     // whether to leave the game.
     private void OnBackAction()
     {
+        // The game service's leaderboard screen lies over everything and takes the back action itself.
+        if (Pelmora.Vendors.Social.PlayGamesPlatform.Instance.IsLeaderboardShowing)
+        {
+            return;
+        }
+
         List<Window> open = Scene.FindObjectsOfType<Window>();
         if (open.Count > 0)
         {

@@ -1,0 +1,51 @@
+using Pelmora.Engine.Input;
+using Pelmora.Game.Social;
+using Pelmora.Game.Tests.Core;
+using Pelmora.Vendors.Social;
+
+namespace Pelmora.Game.Tests.UI;
+
+/// <summary>The game service's leaderboard screen over the running game.</summary>
+[Collection(GameStaticsCollection.NAME)]
+public sealed class LeaderboardScreenTest : IDisposable
+{
+    public LeaderboardScreenTest() => PlayGamesPlatform.Reset();
+
+    public void Dispose() => PlayGamesPlatform.Reset();
+
+    [Fact]
+    public void TheBackActionClosesTheScreenAndOpensNothingElse()
+    {
+        using var f = new WindowFixture();
+        SocialController.instance!.ShowLeaderBoard();
+        Assert.True(PlayGamesPlatform.Instance.IsLeaderboardShowing);
+
+        InputSystem.For(f.Host.Scene).PressBack();
+        f.Host.Step();
+
+        Assert.False(PlayGamesPlatform.Instance.IsLeaderboardShowing);
+        Assert.False(f.Exit.SceneObject.ActiveSelf);
+
+        // With the screen gone the back action asks to leave again.
+        f.Host.RunFor(0.1);
+        InputSystem.For(f.Host.Scene).PressBack();
+        Assert.True(f.Exit.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TouchesOnTheScreenDoNotReachTheBoard()
+    {
+        using var f = new WindowFixture();
+        SocialController.instance!.ShowLeaderBoard();
+        f.Host.Step();
+        int shots = f.Game.levelController.fireNumber;
+
+        var input = InputSystem.For(f.Host.Scene);
+        input.PressFinger(0, new System.Numerics.Vector2(540f, 1300f));
+        f.Host.Step();
+        input.ReleaseFinger(0, new System.Numerics.Vector2(540f, 1300f));
+        f.Host.RunFor(1);
+
+        Assert.Equal(shots, f.Game.levelController.fireNumber);
+    }
+}
