@@ -86,7 +86,12 @@ public sealed class ClipStage
     }
 
     /// <summary>The finger that aims and lets go.</summary>
-    public Image Hand() => UiFactory.Icon(Root, UiStyle.ICON_HAND, Vector2.Zero, new Vector2(120f, 120f));
+    public Image Hand()
+    {
+        Image hand = UiFactory.Icon(Root, UiStyle.ICON_HAND, Vector2.Zero, new Vector2(120f, 120f));
+        hand.SceneObject.Name = "Hand";
+        return hand;
+    }
 
     /// <summary>A score that floats up.</summary>
     public Text Score(string value)
