@@ -22,7 +22,8 @@ public sealed class BestScorePanel : Component
 
     private EventsController? _events;
 
-    protected override void Start()
+    // Subscribed at creation so the first level start is heard whichever component starts first.
+    protected override void Awake()
     {
         _events = GameController.instance?.events;
         if (_events is not null)
@@ -30,9 +31,9 @@ public sealed class BestScorePanel : Component
             _events.highScoreChanged.AddListener(OnHighScoreChanged);
             _events.levelChanged.AddListener(OnLevelChanged);
         }
-
-        Refresh();
     }
+
+    protected override void Start() => Refresh();
 
     protected override void OnDestroy()
     {

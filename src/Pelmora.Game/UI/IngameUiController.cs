@@ -92,10 +92,8 @@ public sealed class IngameUiController : Component
         settingsButton.OnClick.AddListener(OnSettingsClick);
         leaderBoardButton.OnClick.AddListener(OnLeaderboardClick);
         shopButton.OnClick.AddListener(OnShopClick);
-    }
 
-    protected override void Start()
-    {
+        // The hub is heard from creation on: the first board's hint comes while the game controller starts.
         _events = GameController.instance?.events;
         if (_events is not null)
         {
@@ -213,22 +211,25 @@ public sealed class IngameUiController : Component
 
     private static void BuildScorePanels(Transform parent)
     {
-        RectTransform scoreRect = UiFactory.Element(parent, "Score Panel", new Vector2(0f, -250f), new Vector2(640f, 140f));
+        RectTransform scoreRect = UiFactory.Element(parent, "Score Panel", Vector2.Zero, new Vector2(640f, 140f));
         scoreRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        scoreRect.AnchoredPosition = new Vector2(0f, -250f);
+        scoreRect.AnchoredPosition = new Vector2(0f, -235f);
         Text score = UiFactory.Label(scoreRect.Transform, "Score", "0", Vector2.Zero, new Vector2(640f, 140f), UiStyle.SCORE_SIZE, UiStyle.TextLight);
         score.Bold = true;
+
+        // A dark rim rather than a panel: the number stays readable over the light floor without hiding the far cubes.
+        TextOutline.Add(score, UiStyle.TextDark.WithAlpha(0.55f), 4f);
         scoreRect.SceneObject.AddComponent(new ScorePanel { scoreText = score });
 
-        Image best = UiFactory.Panel(parent, "Best Score Panel", Vector2.Zero, new Vector2(420f, 70f), UiStyle.HudPanelColor);
+        Image best = UiFactory.Panel(parent, "Best Score Panel", Vector2.Zero, new Vector2(380f, 60f), UiStyle.HudPanelColor);
         best.RaycastTarget = false;
         RectTransform bestRect = best.RectTransform;
         bestRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        bestRect.AnchoredPosition = new Vector2(0f, -365f);
-        best.CornerRadius = 35f;
-        Image crown = UiFactory.Icon(best.Transform, UiStyle.ICON_CROWN, new Vector2(-170f, 2f), new Vector2(46f, 46f), UiStyle.Accent);
+        bestRect.AnchoredPosition = new Vector2(0f, -335f);
+        best.CornerRadius = 30f;
+        Image crown = UiFactory.Icon(best.Transform, UiStyle.ICON_CROWN, new Vector2(-150f, 2f), new Vector2(40f, 40f), UiStyle.Accent);
         crown.RaycastTarget = false;
-        Text bestText = UiFactory.Label(best.Transform, "Best Score", string.Empty, new Vector2(22f, 0f), new Vector2(330f, 56f), UiStyle.CAPTION_SIZE + 4f, UiStyle.TextLight);
+        Text bestText = UiFactory.Label(best.Transform, "Best Score", string.Empty, new Vector2(20f, 0f), new Vector2(290f, 50f), UiStyle.CAPTION_SIZE, UiStyle.TextLight);
         bestText.Bold = true;
 
         // The component sits beside the panel it hides, so it keeps listening while the panel is off.

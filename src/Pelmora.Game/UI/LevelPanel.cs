@@ -34,20 +34,14 @@ public sealed class LevelPanel : Component
         imageMinSizeDelta = bar.SizeDelta;
         imagedDefaultOffsetMin = bar.OffsetMin;
         imagedDefaultOffsetMax = bar.OffsetMax;
-    }
 
-    protected override void Start()
-    {
+        // Subscribed at creation: the first level start and a restored board's progress come while
+        // the game controller starts, which may be before this panel's first frame.
         _events = GameController.instance?.events;
         if (_events is not null)
         {
             _events.levelChanged.AddListener(OnLevelChanged);
             _events.levelProgressChanged.AddListener(OnLevelProgressChanged);
-        }
-
-        if (GameController.instance is { } game)
-        {
-            OnLevelChanged(game.level);
         }
     }
 

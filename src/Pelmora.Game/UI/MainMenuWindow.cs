@@ -38,7 +38,7 @@ public sealed class MainMenuWindow : Window
     {
         RectTransform root = UiFactory.Stretch(parent, OBJECT_NAME);
         MainMenuWindow menu = root.SceneObject.AddComponent<MainMenuWindow>();
-        UiFactory.Backdrop(root.Transform);
+        UiFactory.Backdrop(root.Transform).Color = UiStyle.MenuBackdropColor;
 
         BuildLogo(root.Transform, new Vector2(0f, 430f));
         Text best = UiFactory.Label(root.Transform, "Best Score", string.Empty, new Vector2(0f, 190f), new Vector2(800f, 90f), UiStyle.HEADING_SIZE, UiStyle.Accent);
@@ -48,7 +48,7 @@ public sealed class MainMenuWindow : Window
         // Play is made last so it is the topmost button, the one a hasty tap or the bot finds first.
         menu.settingsButton = UiFactory.Button(root.Transform, "Settings Button", new Vector2(-230f, -420f), new Vector2(420f, 140f), UiStyle.Secondary, TextIds.SETTINGS, UiStyle.ICON_SETTINGS);
         menu.highscroesButton = UiFactory.Button(root.Transform, "High Scores Button", new Vector2(230f, -420f), new Vector2(420f, 140f), UiStyle.HeaderColor, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
-        menu.playButton = UiFactory.Button(root.Transform, "Play Button", new Vector2(0f, -150f), new Vector2(660f, 190f), UiStyle.Primary, TEXT_PLAY, UiStyle.ICON_PLAY);
+        menu.playButton = UiFactory.Button(root.Transform, "Play Button", new Vector2(0f, -150f), new Vector2(660f, 190f), UiStyle.Primary, TEXT_PLAY, UiStyle.ICON_PLAY, UiStyle.TITLE_SIZE);
         return menu;
     }
 

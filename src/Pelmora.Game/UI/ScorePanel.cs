@@ -14,7 +14,9 @@ public sealed class ScorePanel : Component
 
     private EventsController? _events;
 
-    protected override void Start()
+    // Subscribed at creation, not before the first frame: a restored board raises its score while
+    // the game controller starts, which may come first.
+    protected override void Awake()
     {
         _events = GameController.instance?.events;
         _events?.scoreChanged.AddListener(OnScoreChanged);

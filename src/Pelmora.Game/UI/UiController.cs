@@ -236,14 +236,24 @@ public class UiController : Component
         mainMenuWindow.SceneObject.SetActive(true);
     }
 
-    protected override void Awake() => instance = this;
-
-    protected override void Start()
+    protected override void Awake()
     {
+        instance = this;
+
+        // The hub is made by the game controller at its own creation, just before this one's.
         _events = GameController.instance?.events;
         if (_events is not null)
         {
             Subscribe(_events, true);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_events is null && GameController.instance?.events is { } events)
+        {
+            _events = events;
+            Subscribe(events, true);
         }
 
         foreach (Button button in Scene.FindObjectsOfType<Button>(includeInactive: true))

@@ -167,7 +167,7 @@ public static class UiFactory
     /// (when <paramref name="textId"/> is given) and an icon at its left (when <paramref name="icon"/>
     /// is given; alone it is centred). It shrinks a little while pressed.
     /// </summary>
-    public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, Color color, string? textId = null, string? icon = null)
+    public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, Color color, string? textId = null, string? icon = null, float fontSize = UiStyle.BUTTON_TEXT_SIZE)
     {
         Button button = ButtonShell(parent, name, position, size, color, UiStyle.CORNER_RADIUS, out RectTransform face);
         float inner = size.Y - UiStyle.BUTTON_DEPTH;
@@ -182,13 +182,13 @@ public static class UiFactory
             Icon(face.Transform, icon, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize));
             float labelLeft = iconX + (iconSize * 0.5f) + 8f;
             float labelWidth = (size.X * 0.5f) - labelLeft - 24f;
-            Text label = Label(face.Transform, LABEL_OBJECT, string.Empty, new Vector2(labelLeft + (labelWidth * 0.5f), 0f), new Vector2(labelWidth, inner * 0.8f), UiStyle.BUTTON_TEXT_SIZE, UiStyle.TextLight);
+            Text label = Label(face.Transform, LABEL_OBJECT, string.Empty, new Vector2(labelLeft + (labelWidth * 0.5f), 0f), new Vector2(labelWidth, inner * 0.8f), fontSize, UiStyle.TextLight);
             label.Bold = true;
             Localize(label, textId!);
         }
         else if (textId is not null)
         {
-            Text label = Label(face.Transform, LABEL_OBJECT, string.Empty, Vector2.Zero, new Vector2(size.X - 56f, inner * 0.8f), UiStyle.BUTTON_TEXT_SIZE, UiStyle.TextLight);
+            Text label = Label(face.Transform, LABEL_OBJECT, string.Empty, Vector2.Zero, new Vector2(size.X - 56f, inner * 0.8f), fontSize, UiStyle.TextLight);
             label.Bold = true;
             Localize(label, textId);
         }

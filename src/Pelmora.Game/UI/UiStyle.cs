@@ -46,6 +46,9 @@ public static class UiStyle
     /// <summary>Dims the game behind an open window.</summary>
     public static readonly Color BackdropColor = Color.Black.WithAlpha(0.62f);
 
+    /// <summary>Covers the board behind a full-screen menu.</summary>
+    public static readonly Color MenuBackdropColor = Color.FromHex("#232759").WithAlpha(0.9f);
+
     /// <summary>The red dot of a notification badge and of counters.</summary>
     public static readonly Color BadgeColor = Color.FromHex("#F2404A");
 

@@ -200,6 +200,18 @@ public class IngameUiControllerTest
     }
 
     [Fact]
+    public void TheFirstBoardOfALaunchShowsTheHintUntilTheFirstShot()
+    {
+        // The first board is set up while the game controller starts, before the display's first frame.
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        Assert.True(f.Display.hintPanel.SceneObject.ActiveSelf);
+
+        f.Level.ProcessInputFire();
+        Assert.False(f.Display.hintPanel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheHintFollowsTheHubAndTheEventPanelTakesTheOrdinaryPanelsPlace()
     {
         using var f = new UiSceneFixture();
