@@ -119,7 +119,7 @@ public sealed class UpgradeCubeWindow : Component
         Image panel = UiFactory.Panel(root.Transform, "Panel", new Vector2(0f, 60f), new Vector2(UiStyle.PANEL_WIDTH, 1120f));
         window._panel = panel.SceneObject;
         UiFactory.Header(panel, TextIds.UPGRADE_TITLE);
-        window._cubeTile = CubeTile.Build(panel.Transform, "Cube", new Vector2(0f, 250f), 280f);
+        window._cubeTile = CubeTile.Build(panel.Transform, "Cube", new Vector2(0f, 225f), 280f);
         window._cubeNumber = window._cubeTile.number;
 
         Image row = UiFactory.Panel(panel.Transform, "Upgrade", new Vector2(0f, -80f), new Vector2(700f, 250f), UiStyle.PanelInsetColor);
@@ -132,7 +132,8 @@ public sealed class UpgradeCubeWindow : Component
         window._cubeTo = window._toTile.face;
         window._cubeToText = window._toTile.number;
 
-        window._upgradeHint = UiFactory.Label(panel.Transform, "Hint", string.Empty, new Vector2(0f, -290f), new Vector2(780f, 130f), UiStyle.BODY_SIZE, UiStyle.TextDark);
+        window._upgradeHint = UiFactory.Label(panel.Transform, "Hint", string.Empty, new Vector2(0f, -290f), new Vector2(780f, 130f), UiStyle.HEADING_SIZE * 0.85f, UiStyle.TextDark);
+        window._upgradeHint.Bold = true;
         window._okButton = UiFactory.Button(panel.Transform, "Ok Button", new Vector2(0f, -440f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);
         return window;
     }

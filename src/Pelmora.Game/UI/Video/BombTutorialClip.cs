@@ -23,16 +23,16 @@ public sealed class BombTutorialClip : BoosterClip
     public const float RETURN_END = 3.45f;
 
     /// <summary>Where the bomb goes off and how far it reaches.</summary>
-    public static readonly Vector2 BlastCentre = new(0f, 110f);
+    public static readonly Vector2 BlastCentre = new(0f, 80f);
 
     public const float BLAST_RADIUS = 190f;
 
     /// <summary>The cubes on the board: pot and place. The first six stand within the blast.</summary>
     public static readonly (int Pot, Vector2 Position)[] Cubes =
     [
-        (5, new Vector2(-140f, 150f)), (3, new Vector2(-30f, 185f)), (4, new Vector2(85f, 150f)),
-        (6, new Vector2(-85f, 45f)), (1, new Vector2(40f, 40f)), (2, new Vector2(150f, 60f)),
-        (7, new Vector2(-280f, 0f)), (5, new Vector2(285f, 180f)),
+        (5, new Vector2(-140f, 120f)), (3, new Vector2(-30f, 155f)), (4, new Vector2(85f, 120f)),
+        (6, new Vector2(-85f, 15f)), (1, new Vector2(40f, 10f)), (2, new Vector2(150f, 30f)),
+        (7, new Vector2(-280f, -30f)), (5, new Vector2(285f, 150f)),
     ];
 
     public BombTutorialClip()

@@ -88,7 +88,7 @@ public sealed class ClipStage
     /// <summary>The finger that aims and lets go.</summary>
     public Image Hand()
     {
-        Image hand = UiFactory.Icon(Root, UiStyle.ICON_HAND, Vector2.Zero, new Vector2(120f, 120f));
+        Image hand = UiFactory.Icon(Root, UiStyle.ICON_HAND, Vector2.Zero, new Vector2(100f, 100f));
         hand.SceneObject.Name = "Hand";
         return hand;
     }

@@ -24,13 +24,13 @@ public sealed class JokerTutorialClip : BoosterClip
     /// <summary>The cube the joker merges with, and where it stands.</summary>
     public const int TARGET_POT = 6;
 
-    public static readonly Vector2 TargetPosition = new(0f, 130f);
+    public static readonly Vector2 TargetPosition = new(0f, 100f);
 
     /// <summary>The other cubes on the board.</summary>
     public static readonly (int Pot, Vector2 Position)[] Others =
     [
-        (4, new Vector2(-150f, 165f)), (3, new Vector2(140f, 175f)), (1, new Vector2(-230f, 40f)),
-        (5, new Vector2(210f, 50f)), (2, new Vector2(-90f, 20f)),
+        (4, new Vector2(-150f, 135f)), (3, new Vector2(140f, 145f)), (1, new Vector2(-230f, 10f)),
+        (5, new Vector2(210f, 20f)), (2, new Vector2(-90f, -10f)),
     ];
 
     public JokerTutorialClip()
@@ -103,11 +103,11 @@ public sealed class JokerTutorialClip : BoosterClip
             ClipStage.Pose(_target, TargetPosition, scale);
 
             float sparkle = ClipStage.Progress(t, HIT_TIME, HIT_TIME + 0.45f);
-            ClipStage.Pose(_sparkle, TargetPosition, t >= HIT_TIME && sparkle < 1f ? 0.5f + sparkle : 0f);
+            ClipStage.Pose(_sparkle, TargetPosition, t >= HIT_TIME && sparkle < 1f ? 0.8f + sparkle : 0f);
             _sparkle.Alpha = 1f - sparkle;
 
             float rise = ClipStage.Progress(t, HIT_TIME + 0.05f, RETURN_START - 0.2f);
-            ClipStage.Pose(_score, TargetPosition + new Vector2(0f, 80f + (80f * rise)), t >= HIT_TIME + 0.05f && rise < 1f ? 1f : 0f);
+            ClipStage.Pose(_score, TargetPosition + new Vector2(0f, 85f + (50f * rise)), t >= HIT_TIME + 0.05f && rise < 1f ? 1f : 0f);
             _score.Alpha = 1f - (rise * rise);
         }
 
