@@ -2,6 +2,7 @@ using Pelmora.Game.Core;
 using Pelmora.Game.Social;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Progression;
+using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI;
 using Torv.Analytics;
 
@@ -203,5 +204,31 @@ public class CubeCollapsedWindowTest
         Assert.True(f.Window.Ui.anyWindowIsActive);
         f.Window.Host.RunFor(0.1);
         Assert.False(f.Window.Ui.anyWindowIsActive);
+    }
+
+    [Fact]
+    public void WithTheAdvertStandInTheRewardIsNotAvailableAndSkippingClosesAtOnce()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFor(1);
+        f.Game.gameData.jokerTutorialShown = true;
+        CubeCollapsedWindow w = UiController.instance!.cubeCollapsedWindow!;
+
+        f.Game.events.cubeCollapsed.Invoke(8);
+        f.Host.RunFor(CubeCollapsedWindow.SKIP_DELAY + 0.1);
+        Assert.True(w.SceneObject.ActiveSelf);
+
+        w.OnRewardButtonClicked();
+        Assert.Contains("[ADS] -> Fail: REWARDED IS NOT READY", f.Lines);
+        Assert.True(w.SceneObject.ActiveSelf);
+        Assert.Equal(0, f.Game.itemController.hearts.count);
+
+        f.Host.RunFor(3);
+        w.OnSkipButtonClicked();
+
+        Assert.Contains(f.Lines, l => l.StartsWith("[ADS] -> Try show video ad: placement:new_cube | rewarded: False", StringComparison.Ordinal));
+        Assert.False(w.SceneObject.ActiveSelf);
+        Assert.True(UiController.instance.raycaster!.Enabled);
+        Assert.Equal(1, f.Game.itemController.hearts.count);
     }
 }
