@@ -49,6 +49,8 @@ public sealed class AutoPlayer : Component
     private int _shotsSeen;
     private float _coveredSince = -1f;
     private readonly UiDrawList _ui = new();
+    private readonly List<(Selectable Control, Vector2 Centre)> _pressable = [];
+    private int _pressesUnderWindow;
 
     private enum Phase
     {
@@ -238,13 +240,17 @@ public sealed class AutoPlayer : Component
         game.StartLevel(null, false);
     }
 
-    /// <summary>After a while under a window, presses its topmost button, as a player taps it.</summary>
+    /// <summary>
+    /// After a while under a window, presses one of its buttons as a player taps it: the topmost first,
+    /// then, while the same window stays (a star that only marks a rating, say), the next one down.
+    /// </summary>
     private void AnswerWindow(InputSystem input)
     {
         float now = Time.Time;
         if (_coveredSince < 0f)
         {
             _coveredSince = now;
+            _pressesUnderWindow = 0;
             return;
         }
 
@@ -257,26 +263,33 @@ public sealed class AutoPlayer : Component
         UiEventSystem events = UiEventSystem.For(Scene);
         _ui.Build(Scene);
         IReadOnlyList<UiDrawItem> items = _ui.Items;
+        _pressable.Clear();
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UiDrawItem item = items[i];
             Selectable? control = item.Graphic.SceneObject.GetComponentInParent<Selectable>();
-            if (control is null || !control.IsInteractable())
+            if (control is null || !control.IsInteractable() || _pressable.Exists(p => p.Control == control))
             {
                 continue;
             }
 
             Vector2 centre = item.Rect.Center;
-            if (events.Raycast(centre) is not { } hit || hit.Graphic.SceneObject.GetComponentInParent<Selectable>() != control)
+            if (events.Raycast(centre) is { } hit && hit.Graphic.SceneObject.GetComponentInParent<Selectable>() == control)
             {
-                continue;
+                _pressable.Add((control, centre));
             }
+        }
 
-            input.PressFinger(FINGER, centre);
-            input.ReleaseFinger(FINGER, centre);
-            ButtonsPressed++;
+        if (_pressable.Count == 0)
+        {
             return;
         }
+
+        Vector2 spot = _pressable[_pressesUnderWindow % _pressable.Count].Centre;
+        _pressesUnderWindow++;
+        input.PressFinger(FINGER, spot);
+        input.ReleaseFinger(FINGER, spot);
+        ButtonsPressed++;
     }
 
     private bool TryUseBooster(GameController game, LevelController level)

@@ -24,6 +24,13 @@ public static class ArenaTemplates
 
     public const float WALL_HEIGHT = 1.2f;
 
+    /// <summary>
+    /// Invisible glass above the walls, up to this height: a merge throws its cube about 3.3 units up and
+    /// up to 4 forward, and a shaken board throws cubes higher still, so without it cubes near a wall
+    /// would leave the board for good instead of bouncing back into play.
+    /// </summary>
+    public const float GLASS_TOP = 12f;
+
     /// <summary>Inner face of the wall behind the launch line.</summary>
     public const float NEAR_END_Z = -1.5f;
 
@@ -104,6 +111,11 @@ public static class ArenaTemplates
             Block(model.Transform, "Border_Near", new Vector3(0f, wallY * 0.5f, NEAR_END_Z - (WALL_THICKNESS * 0.5f)), new Vector3(2f * INNER_HALF_WIDTH, WALL_HEIGHT * 0.5f, WALL_THICKNESS), BORDER_COLOR).GetComponent<MeshRenderer>()!,
         };
 
+        foreach (MeshRenderer border in borders)
+        {
+            RaiseCollider(border.SceneObject);
+        }
+
         SceneObject loseLine = scene.CreateObject("LoseLine", model.Transform);
         loseLine.Transform.LocalPosition = new Vector3(0f, 0.006f, DEATH_ZONE_CENTRE.Z + (DEATH_ZONE_SIZE.Z * 0.5f));
         loseLine.Transform.LocalScale = new Vector3(2f * INNER_HALF_WIDTH, 0.01f, 0.1f);
@@ -129,6 +141,17 @@ public static class ArenaTemplates
         T level = root.AddComponent<T>();
         level.SetParts(FIRE_ZONE_WIDTH, spawn.Transform, deathArea, model, board, camera.Transform);
         return level;
+    }
+
+    /// <summary>The wall's collider reaches up to the glass top; only the wall itself is drawn.</summary>
+    private static void RaiseCollider(SceneObject wall)
+    {
+        float height = wall.Transform.LocalScale.Y;
+        float bottom = wall.Transform.LocalPosition.Y - (height * 0.5f);
+        float reach = (GLASS_TOP - bottom) / height;
+        BoxCollider collider = wall.GetComponent<BoxCollider>()!;
+        collider.Size = new Vector3(1f, reach, 1f);
+        collider.Center = new Vector3(0f, (reach - 1f) * 0.5f, 0f);
     }
 
     private static SceneObject Block(Transform parent, string name, Vector3 centre, Vector3 size, Color color)

@@ -213,6 +213,34 @@ public class LevelControllerMergeTest
         Assert.True(peak > 2.5f, $"the new cube rose only to {peak}");
     }
 
+    [Theory]
+    [InlineData(0f, 11.4f)]
+    [InlineData(2.2f, 11.4f)]
+    [InlineData(-2.2f, 8f)]
+    public void ACubeThrownUpByAMergeNextToAWallStaysOnTheBoard(float x, float z)
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        // Twelve merges of different values, so the cubes they throw never merge with one another.
+        for (int i = 0; i < 12; i++)
+        {
+            CubePrefab a = f.Add(new Vector3(x, 0.5f, z), i + 1, gravity: false);
+            CubePrefab b = f.Add(new Vector3(x, 1.5f, z), i + 1, gravity: false);
+            f.Host.Step();
+            f.Level.HandleCubeCollision(a, b);
+        }
+
+        f.Host.RunFor(4);
+        Assert.Equal(12, f.LiveCubes().Count);
+        Assert.All(f.LiveCubes(), c =>
+        {
+            Vector3 p = c.Transform.Position;
+            Assert.InRange(p.Y, 0f, 6f);
+            Assert.InRange(p.Z, ArenaTemplates.NEAR_END_Z, ArenaTemplates.FAR_END_Z);
+            Assert.InRange(p.X, -ArenaTemplates.INNER_HALF_WIDTH, ArenaTemplates.INNER_HALF_WIDTH);
+        });
+    }
+
     [Fact]
     public void AMergeReachingTheTopValueScoresAndLeavesNoCube()
     {
