@@ -3,71 +3,28 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Audio;
+using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
 using Pelmora.Game.Core.Utility;
 
 namespace Pelmora.Game.Content;
 
 /// <summary>
-/// The particle effects: a merge's blast and confetti (tinted with the new cube's colour), the joker's
-/// hearts, the bomb's explosion, the frost burst, the score fly-up, and the victory shower over the
-/// board when a run ends. Short bursts, world space, so a following effect leaves its particles behind.
+/// The effect catalogue: a merge's blast and confetti (tinted with the new cube's colour), the
+/// joker's hearts, the bomb's explosion, the frost burst (their templates are in
+/// <see cref="Particles"/>), the score fly-up, and the victory shower over the board when a run ends.
 /// </summary>
 public static class Effects
 {
-    public static readonly Color HEART_COLOR = Color.FromHex("#FF4F8B");
+    public static readonly Template Confetti = ConfettiEffect.Template;
 
-    public static readonly Color FIRE_COLOR = Color.FromHex("#FF9A2E");
+    public static readonly Template Blast = BlastEffect.Template;
 
-    public static readonly Color SMOKE_COLOR = Color.FromHex("#5A5560");
+    public static readonly Template Hearts = HeartsEffect.Template;
 
-    public static readonly Color FROST_COLOR = Color.FromHex("#BFEFFF");
+    public static readonly Template Explosion = ExplosionEffect.Template;
 
-    public static readonly Template Confetti = new("VFX_Confetti", root =>
-    {
-        ParticleSystem main = Burst(root, 40, speed: new MinMaxFloat(3f, 6f), size: new MinMaxFloat(0.08f, 0.16f), lifetime: new MinMaxFloat(0.6f, 1.1f), gravity: 0.8f);
-        main.ConeAngle = 35f;
-        main.Shape = ParticleShape.Cone;
-        main.RotationSpeed = new MinMaxFloat(-360f, 360f);
-        root.AddComponent<VFX>().SetParts(main, [main]);
-    });
-
-    public static readonly Template Blast = new("VFX_Blast", root =>
-    {
-        ParticleSystem main = Burst(root, 24, speed: new MinMaxFloat(2f, 4f), size: new MinMaxFloat(0.25f, 0.45f), lifetime: new MinMaxFloat(0.25f, 0.45f), gravity: 0f);
-        main.SizeOverLifetimeEnd = 0f;
-        main.Drag = 4f;
-        main.EmitFromShell = true;
-        root.AddComponent<VFX>().SetParts(main, [main]);
-    });
-
-    public static readonly Template Hearts = new("VFX_Hearts", root =>
-    {
-        ParticleSystem main = Burst(root, 14, speed: new MinMaxFloat(1.5f, 3f), size: new MinMaxFloat(0.2f, 0.35f), lifetime: new MinMaxFloat(0.6f, 0.9f), gravity: -0.3f);
-        main.StartColor = HEART_COLOR;
-        root.AddComponent<VFX>().SetParts(main, []);
-    });
-
-    public static readonly Template Explosion = new("VFX_Explosion", root =>
-    {
-        ParticleSystem fire = Burst(root, 36, speed: new MinMaxFloat(4f, 8f), size: new MinMaxFloat(0.3f, 0.6f), lifetime: new MinMaxFloat(0.3f, 0.6f), gravity: 0f);
-        fire.StartColor = FIRE_COLOR;
-        fire.Drag = 3f;
-        fire.SizeOverLifetimeEnd = 0.2f;
-        fire.BlendMode = BlendMode.Additive;
-        ParticleSystem smoke = Burst(root.Scene.CreateObject("Smoke", root.Transform), 16, speed: new MinMaxFloat(1f, 2.5f), size: new MinMaxFloat(0.5f, 0.9f), lifetime: new MinMaxFloat(0.7f, 1.1f), gravity: -0.2f);
-        smoke.StartColor = SMOKE_COLOR.WithAlpha(0.7f);
-        smoke.SizeOverLifetimeEnd = 1.6f;
-        root.AddComponent<VFX>().SetParts(fire, []);
-    });
-
-    public static readonly Template FrostExplosion = new("VFX_FrostExplosion", root =>
-    {
-        ParticleSystem main = Burst(root, 30, speed: new MinMaxFloat(2f, 5f), size: new MinMaxFloat(0.1f, 0.22f), lifetime: new MinMaxFloat(0.4f, 0.8f), gravity: 0.6f);
-        main.StartColor = FROST_COLOR;
-        main.RotationSpeed = new MinMaxFloat(-180f, 180f);
-        root.AddComponent<VFX>().SetParts(main, []);
-    });
+    public static readonly Template FrostExplosion = FrostEffect.Template;
 
     /// <summary>A "+N" label: the number on a flat, borderless face that looks up at the camera.</summary>
     public static readonly Template ScoreFlyLabel = new("ScoreFly", root =>
