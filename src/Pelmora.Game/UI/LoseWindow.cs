@@ -78,6 +78,7 @@ public sealed class LoseWindow : Component
 
     private long _score;
     private bool _restartPressed;
+    private bool _bestScorePending;
     private Routine? _timer;
 
     /// <summary>The score read when the window opened.</summary>
@@ -111,12 +112,14 @@ public sealed class LoseWindow : Component
 
         newBestLabel?.SetActive(gotHighScore);
         needToShowAd = Ads?.IsRewardVideoReady() ?? false;
+        _bestScorePending = false;
 
         Scene.Tweens.Kill(background);
         background.Alpha = 0f;
         background.FadeTo(BACKGROUND_ALPHA, BACKGROUND_FADE).OnComplete(OnBackAppear);
 
         needToShowHighscore = gotHighScore;
+        _bestScorePending = gotHighScore;
         Hub?.playSound.Invoke(SOUND_UI_END_GAME_WINDOW);
         SocialController.instance?.PostScore(_score);
     }
@@ -246,13 +249,29 @@ public sealed class LoseWindow : Component
 
     protected override void OnDisable()
     {
-        // The timer stops with the window; its completion must not run later.
+        // The timer stops with the window; its completion must not run later. Tweens run on whether
+        // their object is shown or not, so the fade and the button's pulse go too: a fade that ended
+        // on a closed window would start the timer on it.
         _timer = null;
+        Scene.Tweens.Kill(background);
+        StopButtonAnimation();
+
+        // Closed before the fade ended (a revive, the close-all before a milestone): the run's best
+        // score is still the player's, whether or not the window got to show its buttons.
+        if (!IsDestroyed)
+        {
+            WriteBestScore();
+        }
     }
 
     // After the background has faded in.
     private void OnBackAppear()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         StopRoutine(_timer);
         _timer = StartRoutine(DecisionTimer(OnTimerEnd));
         if (needToShowAd)
@@ -265,11 +284,20 @@ public sealed class LoseWindow : Component
             ShowRestartButton();
         }
 
-        if (needToShowHighscore && GameController.instance is { } game)
+        WriteBestScore();
+    }
+
+    // Once per showing, after the fade or at the close that cut it short.
+    private void WriteBestScore()
+    {
+        if (!_bestScorePending || GameController.instance is not { } game)
         {
-            game.gameData.longBestScore = _score;
-            game.SaveGame();
+            return;
         }
+
+        _bestScorePending = false;
+        game.gameData.longBestScore = _score;
+        game.SaveGame();
     }
 
     private void ShowRestartButton()

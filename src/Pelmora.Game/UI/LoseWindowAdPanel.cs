@@ -99,6 +99,12 @@ public sealed class LoseWindowAdPanel : Component
         skipButton.OnClick.AddListener(OnSkipButton);
     }
 
+    protected override void OnDisable()
+    {
+        // Tweens outlive a hidden panel; the pop-in must not finish on a closed window.
+        StopAnimations();
+    }
+
     private void OnReward()
     {
         StopAnimations();
@@ -107,6 +113,12 @@ public sealed class LoseWindowAdPanel : Component
 
     private void OnPanelShown()
     {
+        // The window may have closed while the offer popped in.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         skipButton.Transform.LocalScale = new Vector3(0.01f);
         StopRoutine(_skipRoutine);
         _skipRoutine = StartRoutine(ShowSkipLater());
