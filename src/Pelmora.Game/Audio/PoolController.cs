@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // the pools keep the names their callers use
 
 using System.Numerics;
+using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
 
@@ -8,12 +9,15 @@ namespace Pelmora.Game.Audio;
 
 /// <summary>
 /// Builds one pool per effect kind and one of score fly-ups when the scene starts, so merges need no
-/// instance creation; empties them all whenever a timed event is entered or left.
+/// instance creation; empties them all whenever a timed event is entered or left. The effect
+/// templates come from the main configuration's effect database, the fly-up from this component's
+/// own layout.
 /// </summary>
 public sealed class PoolController : Component
 {
     public const int SCORE_FLY_POOL_SIZE = 8;
 
+    /// <summary>How many of each effect are made at start: enough for the usual rate of merges.</summary>
     private static readonly (VFXId Id, int Size)[] _poolSizes =
     [
         (VFXId.Confetti, 6), (VFXId.Blast, 6), (VFXId.Hearts, 4), (VFXId.Explosion, 4), (VFXId.FrostExplosion, 6),
@@ -29,7 +33,21 @@ public sealed class PoolController : Component
     private VFXDatabase? _database;
     private EventsController? _events;
 
-    /// <summary>Sets the effect templates and the score fly-up template (the main scene does this).</summary>
+    /// <summary>The score fly-up template.</summary>
+    public Template? ScoreFlyPrefab
+    {
+        get => _scoreFlyPrefab;
+        set => _scoreFlyPrefab = value;
+    }
+
+    /// <summary>How many instances each effect pool is made with.</summary>
+    public static int InitialSize(VFXId id) => Array.Find(_poolSizes, p => p.Id == id).Size;
+
+    /// <summary>
+    /// Sets the effect templates and the score fly-up template for a scene without a main
+    /// configuration (tools, small test scenes); the game's own scene takes the effects from its
+    /// main configuration.
+    /// </summary>
     public void SetTemplates(VFXDatabase? database, Template? scoreFlyPrefab)
     {
         _database = database;
@@ -40,6 +58,7 @@ public sealed class PoolController : Component
     public static VFX? Spawn(VFXId id, Vector3 position) =>
         VFXPools.TryGetValue(id, out GenericPool<VFX>? pool) ? pool.Spawn(position) : null;
 
+    /// <summary>Frees every effect and score fly-up in use at once.</summary>
     public static void ClearEffects()
     {
         foreach (GenericPool<VFX> pool in VFXPools.Values)
@@ -59,11 +78,16 @@ public sealed class PoolController : Component
         _owner = this;
         VFXPools.Clear();
         ScoreFlyPool = null;
-        if (_database is not null)
+        VFXDatabase? database = _database ?? MainConfig.instance?.VFXDatabase;
+        if (database is null)
+        {
+            Log.Warning("PoolController: no effect database, effects will not show");
+        }
+        else
         {
             foreach ((VFXId id, int size) in _poolSizes)
             {
-                if (_database.GetVFX(id) is { } template)
+                if (database.GetVFX(id) is { } template)
                 {
                     VFXPools[id] = new GenericPool<VFX>(Scene, template, size, Transform);
                 }

@@ -13,6 +13,15 @@ public sealed class VFX : Component, IPoolable
     private Action? _callback;
     private bool _playing;
 
+    /// <summary>The particle system that plays the effect (with the systems below it).</summary>
+    public ParticleSystem? MainSystem => _mainSystem;
+
+    /// <summary>The systems whose start colour <see cref="SetColor"/> sets.</summary>
+    public IReadOnlyList<ParticleSystem> ColorSystems => _colorSystems;
+
+    /// <summary>What the effect follows; none by default.</summary>
+    public Transform? FollowTarget => _followTarget;
+
     /// <summary>Wires the effect's particle systems (its template does this).</summary>
     public void SetParts(ParticleSystem mainSystem, IEnumerable<ParticleSystem> colorSystems)
     {

@@ -1,4 +1,5 @@
 using Pelmora.Engine.Scenes;
+using Pelmora.Game.Audio;
 
 namespace Pelmora.Game.Core;
 
@@ -10,6 +11,9 @@ public sealed class MainConfig : Component
 {
 #pragma warning disable IDE1006
     public static MainConfig? instance;
+
+    /// <summary>The effect templates the effect pools are built from.</summary>
+    public VFXDatabase? _vfxDatabase;
 
     /// <summary>The default list of levels, with the default arena and cube templates.</summary>
     public LevelsQueue? levels;
@@ -32,6 +36,8 @@ public sealed class MainConfig : Component
     /// <summary>The joker booster's configuration (the heart of the inventory).</summary>
     public ItemConfig? heartConfig;
 #pragma warning restore IDE1006
+
+    public VFXDatabase? VFXDatabase => _vfxDatabase;
 
     protected override void Awake() => instance = this;
 

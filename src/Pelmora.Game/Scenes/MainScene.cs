@@ -107,6 +107,7 @@ public static class MainScene
         config.dynamite = CubeTemplates.Bomb;
         config.joker = CubeTemplates.Joker;
         config.aimingPrefab = AimingGuide.Template;
+        config._vfxDatabase = Effects.CreateDatabase();
         config.victoryEffect = Effects.Victory;
         config.bombConfig = Boosters.CreateBombConfig();
         config.heartConfig = Boosters.CreateHeartConfig();
@@ -119,7 +120,7 @@ public static class MainScene
         obj.AddComponent<TimeUtils>();
         obj.AddComponent<CubeSpawnController>();
         obj.AddComponent<ScoreFlyController>();
-        obj.AddComponent<PoolController>().SetTemplates(Effects.CreateDatabase(), Effects.ScoreFlyLabel);
+        obj.AddComponent<PoolController>().ScoreFlyPrefab = Effects.ScoreFlyLabel;
         obj.AddComponent<SocialController>();
         obj.AddComponent<RateUsController>();
     });
