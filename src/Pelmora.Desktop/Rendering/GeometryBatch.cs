@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pelmora.Engine.Rendering;
+using Pelmora.Engine.Scenes;
 using NumericsVector3 = System.Numerics.Vector3;
 
 namespace Pelmora.Desktop.Rendering;
@@ -60,11 +61,24 @@ internal sealed class GeometryBatch
 
                 Vector3 centre = Conversion.ToXna(system.WorldPosition(p));
                 float half = p.Size * 0.5f;
-                float angle = MathHelper.ToRadians(p.Rotation);
-                float cos = MathF.Cos(angle);
-                float sin = MathF.Sin(angle);
-                Vector3 right = ((cameraRight * cos) + (cameraUp * sin)) * half;
-                Vector3 up = ((cameraUp * cos) - (cameraRight * sin)) * half;
+                Vector3 right;
+                Vector3 up;
+                if (system.RenderAlignment == ParticleRenderAlignment.World)
+                {
+                    // Decals: the quad lies in the particle's own rotated XY plane.
+                    System.Numerics.Quaternion turn = EulerMath.FromEuler(p.Rotation3D);
+                    right = Conversion.ToXna(NumericsVector3.Transform(NumericsVector3.UnitX, turn)) * half;
+                    up = Conversion.ToXna(NumericsVector3.Transform(NumericsVector3.UnitY, turn)) * half;
+                }
+                else
+                {
+                    float angle = MathHelper.ToRadians(p.Rotation);
+                    float cos = MathF.Cos(angle);
+                    float sin = MathF.Sin(angle);
+                    right = ((cameraRight * cos) + (cameraUp * sin)) * half;
+                    up = ((cameraUp * cos) - (cameraRight * sin)) * half;
+                }
+
                 AddQuad(centre - right + up, centre + right + up, centre + right - up, centre - right - up, Conversion.Premultiplied(p.Color));
             }
 

@@ -15,6 +15,9 @@ public struct Particle
     /// <summary>Roll of the billboard, degrees.</summary>
     public float Rotation;
 
+    /// <summary>Euler angles (degrees) of the quad, for systems drawn with <see cref="ParticleRenderAlignment.World"/>: the quad lies in the rotated XY plane.</summary>
+    public Vector3 Rotation3D;
+
     /// <summary>Degrees per second.</summary>
     public float AngularVelocity;
 

@@ -44,7 +44,8 @@ public static class EulerMath
         Vector3 right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-8f)
         {
-            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-8f ? Vector3.Cross(Vector3.UnitY, forward) : Vector3.UnitX;
+            // Up and forward are parallel: any right angle to forward will do, so try X, then Y, as the up.
+            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-8f ? Vector3.Cross(Vector3.UnitX, forward) : Vector3.Cross(Vector3.UnitY, forward);
         }
 
         right = Vector3.Normalize(right);
