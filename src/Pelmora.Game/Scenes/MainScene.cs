@@ -7,6 +7,7 @@ using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
+using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
@@ -58,6 +59,7 @@ public static class MainScene
         BuildCamera(scene);
         BuildLight(scene);
         scene.Instantiate(SoundControllerTemplate);
+        scene.Instantiate(SplatterDecals.Template);
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
         // and are handed to the window manager, ui.Controller.

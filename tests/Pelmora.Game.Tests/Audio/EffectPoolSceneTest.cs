@@ -3,6 +3,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Tweening;
 using Pelmora.Game.Audio;
+using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
 using Pelmora.Game.Tests.Core;
 
@@ -108,6 +109,29 @@ public class EffectPoolSceneTest
         // The fly-up's tween ends later and hands it back again: it is not queued a second time.
         f.Host.RunFor(1.5);
         Assert.Equal(PoolController.SCORE_FLY_POOL_SIZE, PoolController.ScoreFlyPool.FreeCount);
+    }
+
+    [Fact]
+    public void ABombsExplosionLeavesScorchMarksOnTheFloorAndANewBoardStartsClean()
+    {
+        using var f = new LevelFixture();
+        SplatterParticlesPool ring = SplatterParticlesPool.instance!;
+
+        PoolController.Spawn(VFXId.Explosion, new Vector3(0f, 1f, 8f))!.Play();
+
+        Assert.True(f.Host.RunUntil(() => ring.Written == 5, 2));
+        Assert.All(ring.particleData[..5], slot =>
+        {
+            Assert.Equal(ExplosionEffect.SOOT, slot.color);
+            Assert.Equal(0f, slot.position.Y, 2);
+            Assert.InRange(Vector2.Distance(new Vector2(slot.position.X, slot.position.Z), new Vector2(0f, 8f)), 0f, 1.5f);
+        });
+        Assert.Equal(5, ring.Decals!.ParticleCount);
+
+        f.Events.levelChanged.Invoke(2);
+
+        Assert.Equal(0, ring.Written);
+        Assert.Equal(0, ring.Decals.ParticleCount);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
@@ -7,13 +8,17 @@ namespace Pelmora.Game.Content.Particles;
 
 /// <summary>
 /// A bomb going off: a white-hot flash, a ball of fire cooling from yellow through orange to dark
-/// red, a shock ring, burning debris thrown out and falling, and grey smoke rolling up after it.
+/// red, a shock ring, burning debris thrown out and falling, grey smoke rolling up after it, and
+/// scorch marks left on the board beneath.
 /// </summary>
 public static class ExplosionEffect
 {
     public static readonly Color FLASH = Color.FromHex("#FFF3C4");
 
     public static readonly Color SMOKE = Color.FromHex("#6C6870");
+
+    /// <summary>The scorch marks left on the board.</summary>
+    public static readonly Color SOOT = Color.FromHex("#2A2420").WithAlpha(0.4f);
 
     public static readonly Template Template = new("VFX_Explosion", root =>
     {
@@ -65,6 +70,17 @@ public static class ExplosionEffect
         debris.StartColor = Color.FromHex("#FFB347");
         debris.StartRotation = new MinMaxFloat(0f, 90f);
         debris.SizeOverLifetimeEnd = 0.15f;
+
+        // Soot flung at the ground: unseen itself, it leaves scorch marks where it lands.
+        SceneObject sootObject = root.Scene.CreateObject("Soot", root.Transform);
+        sootObject.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        ParticleSystem soot = ParticleLook.Burst(sootObject, 5, null, 1f, new MinMaxFloat(6f, 9f), 0.05f);
+        soot.Shape = ParticleShape.Cone;
+        soot.ConeAngle = 35f;
+        soot.ShapeRadius = 0.2f;
+        soot.GravityModifier = 1f;
+        soot.StartColor = Color.Clear;
+        sootObject.AddComponent<SplatterListener>().color = SOOT;
 
         root.AddComponent<VFX>().SetParts(flash, []);
     });
