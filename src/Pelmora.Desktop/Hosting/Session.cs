@@ -19,7 +19,7 @@ internal sealed class Session
     private readonly SystemClock _wallClock = new();
     private readonly RunSummary _summary = new();
     private List<IRunSummarySource> _sources = [];
-    private int _sourcesFoundAt = int.MinValue;
+    private int _sourcesFoundAt = -SOURCE_REFRESH_FRAMES;
 
     public Session(HostOptions options, Scene scene)
     {
