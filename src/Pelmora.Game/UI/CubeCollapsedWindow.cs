@@ -220,7 +220,14 @@ public sealed class CubeCollapsedWindow : Window
 
     protected override void Awake() => Bind();
 
-    protected override void OnDisable() => CancelInvoke(nameof(ShowSkipButton));
+    // Closed from outside (the lose window, another milestone) while popping in: nothing of it goes on.
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(ShowSkipButton));
+        cubeCollapsedPanel.Transform.KillTweens();
+        skipButton.Transform.KillTweens();
+        Scene.Tweens.Kill(background);
+    }
 
     protected override void OnDestroy()
     {
@@ -245,12 +252,18 @@ public sealed class CubeCollapsedWindow : Window
         skipButton.OnClick.AddListener(OnSkipButtonClicked);
     }
 
-    private void OnPanelShown() => Invoke(nameof(ShowSkipButton), SKIP_DELAY);
+    private void OnPanelShown()
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Invoke(nameof(ShowSkipButton), SKIP_DELAY);
+        }
+    }
 
     /// <summary>The skip button pops up: the player may now take the single booster.</summary>
     public void ShowSkipButton()
     {
-        if (_finishing)
+        if (_finishing || !SceneObject.ActiveInHierarchy)
         {
             return;
         }

@@ -231,4 +231,21 @@ public class CubeCollapsedWindowTest
         Assert.True(UiController.instance.raycaster!.Enabled);
         Assert.Equal(1, f.Game.itemController.hearts.count);
     }
+
+    [Fact]
+    public void APopupClosedByTheLoseWindowWhilePoppingInStaysClosed()
+    {
+        using var f = new MilestoneFixture();
+        CubeCollapsedWindow w = Open(f);
+        Func<int> closed = f.Window.Count(f.Events.cubeCollapsedClosed);
+
+        f.Game.levelController.OnCubeInLoseZone(f.Game.levelController.cube!);
+        f.Window.Host.RunFor(4);
+
+        Assert.True(f.Window.Ui.IsLoseWindowActive());
+        Assert.False(w.SceneObject.ActiveSelf);
+        Assert.False(w.skipButton.SceneObject.ActiveSelf);
+        Assert.Equal(1, closed());
+        Assert.Empty(Popups(f));
+    }
 }
