@@ -26,16 +26,17 @@ public static class Effects
 
     public static readonly Template FrostExplosion = FrostEffect.Template;
 
-    /// <summary>A "+N" label: the number on a flat, borderless face that looks up at the camera.</summary>
+    /// <summary>
+    /// A "+N" label: the number in white on a flat, borderless face that looks up at the camera,
+    /// over a dark copy set a little down and behind it, so it reads on the white board and on the sky alike.
+    /// </summary>
     public static readonly Template ScoreFlyLabel = new("ScoreFly", root =>
     {
-        SceneObject face = root.Scene.CreateObject("Label", root.Transform);
-        face.Transform.LocalScale = new Vector3(1.4f, 0.7f, 0.02f);
-        face.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
-        face.AddComponent<MeshRenderer>().Material = new Material { Color = Color.White.WithAlpha(0f), Transparent = true, Lit = false };
-        FaceLabels label = face.AddComponent<FaceLabels>();
-        label.TextColor = Color.White;
-        root.AddComponent<ScoreFly>().SetParts(label);
+        SceneObject pivot = root.Scene.CreateObject("Label", root.Transform);
+        pivot.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
+        FaceLabels shadow = LabelFace(pivot, "Shadow", new Vector3(0.015f, -0.022f, 0.004f), Color.FromHex("#1E2A4A").WithAlpha(0.7f));
+        FaceLabels label = LabelFace(pivot, "Text", Vector3.Zero, Color.White);
+        root.AddComponent<ScoreFly>().SetParts(label, shadow);
     });
 
     /// <summary>The shower over the board when a run ends: slow confetti in the palette's colours.</summary>
@@ -48,6 +49,17 @@ public static class Effects
         main.StartColorRange = ColorGradient.Between(Color.FromHex(CubePalette.HEX[0]), Color.FromHex(CubePalette.HEX[4]));
         main.Bursts.Add(new ParticleBurst(0.4f, 60));
     });
+
+    private static FaceLabels LabelFace(SceneObject pivot, string name, Vector3 offset, Color color)
+    {
+        SceneObject face = pivot.Scene.CreateObject(name, pivot.Transform);
+        face.Transform.LocalPosition = offset;
+        face.Transform.LocalScale = new Vector3(1.4f, 0.7f, 0.02f);
+        face.AddComponent<MeshRenderer>().Material = new Material { Color = Color.White.WithAlpha(0f), Transparent = true, Lit = false };
+        FaceLabels label = face.AddComponent<FaceLabels>();
+        label.TextColor = color;
+        return label;
+    }
 
     public static VFXDatabase CreateDatabase() => new(
     [

@@ -9,20 +9,33 @@ namespace Pelmora.Game.Core;
 public sealed class ScoreFly : Component, IPoolable
 {
     private FaceLabels? _text;
+    private FaceLabels? _shadow;
     private Action? _callback;
 
     public FaceLabels? Label => _text;
 
+    /// <summary>The dark copy under the label, when the template has one.</summary>
+    public FaceLabels? Shadow => _shadow;
+
     public string Text => _text?.Text ?? "";
 
-    /// <summary>Wires the label (the template does this).</summary>
-    public void SetParts(FaceLabels text) => _text = text;
+    /// <summary>Wires the label and, when it has one, the shadow that keeps it readable on a light board (the template does this).</summary>
+    public void SetParts(FaceLabels text, FaceLabels? shadow = null)
+    {
+        _text = text;
+        _shadow = shadow;
+    }
 
     public void SetText(string text)
     {
         if (_text is not null)
         {
             _text.Text = text;
+        }
+
+        if (_shadow is not null)
+        {
+            _shadow.Text = text;
         }
     }
 

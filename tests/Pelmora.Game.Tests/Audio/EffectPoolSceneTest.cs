@@ -150,6 +150,7 @@ public class EffectPoolSceneTest
         Assert.Equal(1, pool.ActiveCount);
         ScoreFly fly = ActiveFlyUps(f).Single();
         Assert.Equal(text, fly.Text);
+        Assert.Equal(text, fly.Shadow!.Text);
         Assert.Equal(at, fly.Transform.Position);
         Assert.True(fly.Transform.IsTweening());
 
