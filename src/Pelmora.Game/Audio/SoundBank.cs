@@ -58,6 +58,19 @@ public static class SoundBank
         data.newLevelWindow = [.. bank.NewLevelWindow];
     }
 
+    /// <summary>Renders every effect take again, as the first scene does (for measuring start-up); returns how many clips.</summary>
+    internal static int RenderEffects()
+    {
+        Bank bank = MakeEffects();
+        AudioClip[][] lists =
+        [
+            bank.CubeShot, bank.HeartShot, bank.BombShot, bank.CubeCollide, bank.CubeDrop, bank.HeartExplosion,
+            bank.BombExplosion, bank.ButtonClick, bank.EndGameWindow, bank.BoosterClick, bank.NewLevelWindow,
+            .. bank.CubeMerge, .. bank.MergeStingers,
+        ];
+        return lists.Sum(static takes => takes.Length) + 1;
+    }
+
     private static Bank MakeEffects()
     {
         var batch = new Batch();
