@@ -113,7 +113,9 @@ public static class MainScene
         config.victoryEffect = Effects.Victory;
         config.bombConfig = Boosters.CreateBombConfig();
         config.heartConfig = Boosters.CreateHeartConfig();
-        obj.AddComponent<LevelController>();
+        // The shop's default board would paint this look at start-up; until the shop exists the arena's
+        // own wood floor and walls stand in for it, instead of the controller's plain white.
+        obj.AddComponent<LevelController>().SetBoard(null, ArenaTemplates.FLOOR_COLOR, ArenaTemplates.BORDER_COLOR);
         obj.AddComponent<InputController>();
         obj.AddComponent<UiController>();
         obj.AddComponent<ItemController>();
