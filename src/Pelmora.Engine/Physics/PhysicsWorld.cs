@@ -29,6 +29,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Predicted contacts may close the whole gap in one step, so a falling body lands flush instead of hovering.</summary>
     public const float CCD_RELAXATION = 1f;
 
+    /// <summary>
+    /// Sweep passes per step. The first catches every impact of a body's own motion; later ones only the
+    /// knock-on hits of bodies it pushes, which the solver's contacts already hold at game speeds, and
+    /// each pass sweeps every moving body again.
+    /// </summary>
+    public const int CCD_PASSES = 1;
+
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
 
     private readonly List<Rigidbody> _bodies = [];
@@ -378,6 +385,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = SUBSTEPS,
             SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
             CcdRelaxationFactor = CCD_RELAXATION,
+            CcdIterations = CCD_PASSES,
             Gravity = _gravity.ToJitter(),
         };
     }
