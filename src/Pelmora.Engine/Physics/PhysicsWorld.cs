@@ -36,6 +36,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const int CCD_PASSES = 1;
 
+    /// <summary>
+    /// Continuous collision is switched on for a body only in steps where it could move further than this
+    /// (or a quarter of the thinnest collider in the world, if smaller): below it, ordinary contacts catch
+    /// it with an overlap too small to see, and sweeping every resting cube each step was most of the cost
+    /// of a frame.
+    /// </summary>
+    public const float CCD_MIN_TRAVEL = 0.02f;
+
+    /// <summary>Share of the thinnest collider a body may cross in one step without continuous collision.</summary>
+    public const float CCD_THIN_SHARE = 0.25f;
+
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
 
     private readonly List<Rigidbody> _bodies = [];
@@ -47,6 +58,7 @@ public sealed partial class PhysicsWorld
     private int _nextId;
     private Vector3 _gravity = _defaultGravity;
     private float _dampingStep;
+    private float _ccdTravel = CCD_MIN_TRAVEL;
     private bool _stepping;
 
     internal PhysicsWorld(Scene scene)
@@ -157,6 +169,7 @@ public sealed partial class PhysicsWorld
                 rb.ApplyPendingForces(dt);
                 rb.BeginKinematicMove(dt);
                 rb.StepStartVelocity = rb.Body.Velocity.ToNumerics();
+                UpdateCcd(rb, dt);
             }
 
             for (int i = 0; i < _statics.Count; i++)
@@ -398,6 +411,7 @@ public sealed partial class PhysicsWorld
         if (rb is { Body: not null } && rb.World == this)
         {
             c.GetBodyBox(rb.Transform.LossyScale, out Vector3 size, out Vector3 offset);
+            NoteThickness(size);
             RigidBodyShape shape = MakeShape(size, offset);
             rb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
@@ -410,6 +424,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.GetWorldBox(out Vector3 center, out Vector3 half, out Quaternion rotation);
+        NoteThickness(half * 2f);
         var box = new BoxShape((half * 2f).ToJitter());
         RigidBody body = world.CreateRigidBody();
         body.AddShape(box, MassInertiaUpdateMode.Preserve);
@@ -460,6 +475,62 @@ public sealed partial class PhysicsWorld
         c.Attached = null;
     }
 
+    /// <summary>
+    /// Turns continuous collision on for the coming step when the body could travel far enough in it to
+    /// sink visibly into (or pass) something; Jitter brings in the bodies a swept one hits by itself.
+    /// </summary>
+    private void UpdateCcd(Rigidbody rb, float dt)
+    {
+        RigidBody body = rb.Body!;
+        bool fast = false;
+        if (body.MotionType != MotionType.Static)
+        {
+            float speed = body.Velocity.ToNumerics().Length();
+            if (body.AffectedByGravity && body.MotionType == MotionType.Dynamic)
+            {
+                speed += _gravity.Length() * dt;
+            }
+
+            float spin = body.AngularVelocity.ToNumerics().Length();
+            fast = (speed + (spin * Reach(rb))) * dt > _ccdTravel;
+        }
+
+        if (body.EnableCcd != fast)
+        {
+            body.EnableCcd = fast;
+        }
+    }
+
+    /// <summary>How far the body's corners lie from its centre, at most.</summary>
+    private static float Reach(Rigidbody rb)
+    {
+        float reach = 0f;
+        foreach (Collider c in rb.Colliders)
+        {
+            switch (c.Shape)
+            {
+                case BoxShape box:
+                    reach = Math.Max(reach, box.Size.ToNumerics().Length() * 0.5f);
+                    break;
+                case TransformedShape { OriginalShape: BoxShape inner } moved:
+                    reach = Math.Max(reach, (inner.Size.ToNumerics().Length() * 0.5f) + moved.Translation.ToNumerics().Length());
+                    break;
+            }
+        }
+
+        return reach;
+    }
+
+    /// <summary>Keeps the no-sweep travel below a share of the thinnest collider ever added, so none can be skipped.</summary>
+    private void NoteThickness(Vector3 size)
+    {
+        float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        if (thinnest > 0f && float.IsFinite(thinnest))
+        {
+            _ccdTravel = MathF.Min(_ccdTravel, thinnest * CCD_THIN_SHARE);
+        }
+    }
+
     private static RigidBodyShape MakeShape(Vector3 size, Vector3 offset)
     {
         var box = new BoxShape(size.ToJitter());
@@ -469,6 +540,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Resizes a body's shape in place (so its contacts live on); false when it must be rebuilt.</summary>
     private bool ResizeShape(Collider c, Vector3 size, Vector3 offset)
     {
+        NoteThickness(size);
         switch (c.Shape)
         {
             case BoxShape box when offset == Vector3.Zero:
@@ -566,6 +638,7 @@ public sealed partial class PhysicsWorld
         JVector size = (half * 2f).ToJitter();
         if (box.Size != size)
         {
+            NoteThickness(half * 2f);
             box.Size = size;
             Refit(box);
         }

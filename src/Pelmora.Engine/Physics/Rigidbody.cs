@@ -342,7 +342,6 @@ public sealed class Rigidbody : Component
     {
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = ToMotionAxes(_constraints);
-        body.EnableCcd = true;
         if (_isKinematic)
         {
             body.MotionType = MotionType.Kinematic;
