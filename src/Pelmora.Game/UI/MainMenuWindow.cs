@@ -32,6 +32,7 @@ public sealed class MainMenuWindow : Window
     public Text? bestScoreText;
 
     private bool _bound;
+    private EventsController? _events;
 
     /// <summary>Builds the menu under <paramref name="parent"/>, showing.</summary>
     public static MainMenuWindow Build(Transform parent)
@@ -62,7 +63,20 @@ public sealed class MainMenuWindow : Window
         SceneObject.SetActive(false);
     }
 
-    protected override void OnEnable() => RefreshBestScore();
+    protected override void OnEnable()
+    {
+        RefreshBestScore();
+
+        // The board under the menu plays on: a restored board's cubes may still merge and raise the best.
+        _events = GameController.instance?.events;
+        _events?.highScoreChanged.AddListener(OnHighScoreChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        _events?.highScoreChanged.RemoveListener(OnHighScoreChanged);
+        _events = null;
+    }
 
     protected override void Start()
     {
@@ -132,6 +146,8 @@ public sealed class MainMenuWindow : Window
 
         CloseWindow();
     }
+
+    private void OnHighScoreChanged(long value) => RefreshBestScore();
 
     private void RefreshBestScore()
     {
