@@ -30,13 +30,17 @@ internal sealed class DesktopInput
     private const float STICK_DEAD_ZONE = 0.2f;
 
     private readonly Scene _scene;
-    private KeyboardState _lastKeys;
+    private readonly KeyPresses _presses;
     private GamePadState _lastPad;
     private int _lastWheel;
     private bool _mouseDown;
     private bool _wheelKnown;
 
-    public DesktopInput(Scene scene) => _scene = scene;
+    public DesktopInput(Scene scene, KeyPresses presses)
+    {
+        _scene = scene;
+        _presses = presses;
+    }
 
     private InputSystem Input => InputSystem.For(_scene);
 
@@ -51,17 +55,16 @@ internal sealed class DesktopInput
         KeyboardState keys = Keyboard.GetState();
         GamePadState pad = GamePad.GetState(PlayerIndex.One);
         PollAiming(keys, pad, deltaSeconds);
-        if (Pressed(keys, Keys.Space) || Pressed(keys, Keys.Enter) || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _lastPad.Buttons.A == ButtonState.Released))
+        if (_presses.WasPressed(Keys.Space) || _presses.WasPressed(Keys.Enter) || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _lastPad.Buttons.A == ButtonState.Released))
         {
             Input.InjectTap(ToCanvasCentre());
         }
 
-        if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.Back) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed && _lastPad.Buttons.B == ButtonState.Released))
+        if (_presses.WasPressed(Keys.Escape) || _presses.WasPressed(Keys.Back) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed && _lastPad.Buttons.B == ButtonState.Released))
         {
             Input.PressBack();
         }
 
-        _lastKeys = keys;
         _lastPad = pad;
     }
 
@@ -183,6 +186,4 @@ internal sealed class DesktopInput
             Input.InjectDrag(new EngineVector2(direction * AIM_SPEED * deltaSeconds, 0f));
         }
     }
-
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && _lastKeys.IsKeyUp(key);
 }

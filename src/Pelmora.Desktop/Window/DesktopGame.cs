@@ -43,7 +43,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private RenderTarget2D? _frame;
     private Texture2D? _shotTexture;
     private Color[] _shotPixels = [];
-    private KeyboardState _lastKeys;
+    private readonly KeyPresses _keys = new();
     private Point _windowedSize;
     private string? _pendingShot;
     private bool _quitting;
@@ -106,7 +106,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _scene = new Scene(_clock) { ExceptionHandler = Scene.LogException };
         AudioSystem.For(_scene).Backend = _audio is null ? new SilentAudioBackend() : _audio;
         _scene.QuitRequestedEvent += OnQuitRequested;
-        _input = new DesktopInput(_scene);
+        _input = new DesktopInput(_scene, _keys);
+        Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
         _session = new Session(_options, _scene);
         UpdateScreenSize();
         SceneSetup.For(_options)(_scene);
@@ -132,6 +133,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _keys.Update(Keyboard.GetState());
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
         _session.BeforeFrame();
@@ -236,18 +238,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void HandleHostKeys()
     {
-        KeyboardState keys = Keyboard.GetState();
-        if (keys.IsKeyDown(Keys.F11) && _lastKeys.IsKeyUp(Keys.F11))
+        if (_keys.WasPressed(Keys.F11))
         {
             ToggleFullScreen();
         }
 
-        if (keys.IsKeyDown(Keys.F12) && _lastKeys.IsKeyUp(Keys.F12))
+        if (_keys.WasPressed(Keys.F12))
         {
             _pendingShot = Screenshots.NextPath(Path.Combine(DataDirectory.Path, "screenshots"));
         }
-
-        _lastKeys = keys;
     }
 
     private void ToggleFullScreen()

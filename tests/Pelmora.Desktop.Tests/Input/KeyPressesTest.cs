@@ -1,0 +1,49 @@
+using Microsoft.Xna.Framework.Input;
+using Pelmora.Desktop.Input;
+
+namespace Pelmora.Desktop.Tests.Input;
+
+public class KeyPressesTest
+{
+    private static readonly KeyboardState NONE = new();
+    private static readonly KeyboardState ESCAPE = new(Keys.Escape);
+
+    [Fact]
+    public void ATapBetweenTwoFramesCountsOnceInTheNextFrame()
+    {
+        var presses = new KeyPresses();
+        presses.Update(NONE);
+
+        // Down and up again before the frame polls: the state never shows it.
+        presses.OnKeyDown(Keys.Escape);
+        presses.Update(NONE);
+        Assert.True(presses.WasPressed(Keys.Escape));
+        Assert.False(presses.WasPressed(Keys.F12));
+
+        presses.Update(NONE);
+        Assert.False(presses.WasPressed(Keys.Escape));
+    }
+
+    [Fact]
+    public void AKeySeenByTheEventAndThePollIsOnePress()
+    {
+        var presses = new KeyPresses();
+        presses.Update(NONE);
+        presses.OnKeyDown(Keys.Escape);
+        presses.Update(ESCAPE);
+        Assert.True(presses.WasPressed(Keys.Escape));
+
+        // Still held: neither the poll nor the window's key repeats press it again.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            presses.OnKeyDown(Keys.Escape);
+            presses.Update(ESCAPE);
+            Assert.False(presses.WasPressed(Keys.Escape));
+        }
+
+        presses.Update(NONE);
+        Assert.False(presses.WasPressed(Keys.Escape));
+        presses.Update(ESCAPE);
+        Assert.True(presses.WasPressed(Keys.Escape));
+    }
+}
