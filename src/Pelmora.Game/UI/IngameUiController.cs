@@ -258,7 +258,8 @@ public sealed class IngameUiController : Component
     {
         RectTransform rect = UiFactory.Element(parent, "Hint Panel", Vector2.Zero, new Vector2(800f, 300f));
         rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
-        rect.AnchoredPosition = new Vector2(0f, 560f);
+        // Low enough that the text sits under the waiting cube, not across its lower face.
+        rect.AnchoredPosition = new Vector2(0f, 420f);
         Text hint = UiFactory.Body(rect.Transform, TextIds.HINT_AIM, new Vector2(0f, 100f), new Vector2(760f, 80f), UiStyle.TextDark);
         hint.Bold = true;
         Image hand = UiFactory.Icon(rect.Transform, UiStyle.ICON_HAND, new Vector2(0f, -40f), new Vector2(150f, 150f));
