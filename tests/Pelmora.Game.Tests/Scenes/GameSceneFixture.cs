@@ -1,7 +1,9 @@
+using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
+using Pelmora.Engine.UI;
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Core;
 using Pelmora.Game.Events;
@@ -108,6 +110,32 @@ internal sealed class GameSceneFixture : IDisposable
 
     /// <summary>Where a record file of this launch lives.</summary>
     public string RecordPath(string filename) => DataDir + filename;
+
+    /// <summary>A tap at the control's centre, through the UI's pointer routing as a finger's would go.</summary>
+    public void Tap(Selectable control) => Tap(control.RectTransform.GetCanvasRect().Center);
+
+    public void Tap(Vector2 canvasPoint)
+    {
+        UiEventSystem ui = UiEventSystem.For(Host.Scene);
+        ui.PointerDown(canvasPoint);
+        ui.PointerUp(canvasPoint);
+    }
+
+    /// <summary>Counts the raises of a notification from now on.</summary>
+    public static Func<int> Count(Notification notification)
+    {
+        int count = 0;
+        notification.AddListener(() => count++);
+        return () => count;
+    }
+
+    /// <summary>Records the arguments of every raise of a notification from now on.</summary>
+    public static List<T> Record<T>(Notification<T> notification)
+    {
+        var raised = new List<T>();
+        notification.AddListener(raised.Add);
+        return raised;
+    }
 
     private void OnLine(LogLevel level, string line) => Lines.Add(line);
 }

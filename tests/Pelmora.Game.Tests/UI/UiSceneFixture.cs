@@ -72,28 +72,13 @@ internal sealed class UiSceneFixture : IDisposable
         return window;
     }
 
-    public void Tap(Selectable control) => Tap(control.RectTransform.GetCanvasRect().Center);
+    public void Tap(Selectable control) => Scene.Tap(control);
 
-    public void Tap(Vector2 canvasPoint)
-    {
-        UiEventSystem ui = UiEventSystem.For(Host.Scene);
-        ui.PointerDown(canvasPoint);
-        ui.PointerUp(canvasPoint);
-    }
+    public void Tap(Vector2 canvasPoint) => Scene.Tap(canvasPoint);
 
-    public Func<int> Count(Notification notification)
-    {
-        int count = 0;
-        notification.AddListener(() => count++);
-        return () => count;
-    }
+    public Func<int> Count(Notification notification) => GameSceneFixture.Count(notification);
 
-    public List<T> Record<T>(Notification<T> notification)
-    {
-        var raised = new List<T>();
-        notification.AddListener(raised.Add);
-        return raised;
-    }
+    public List<T> Record<T>(Notification<T> notification) => GameSceneFixture.Record(notification);
 
     public void Dispose() => Scene.Dispose();
 }

@@ -51,14 +51,9 @@ internal sealed class WindowFixture : IDisposable
     public List<string> Lines => Scene.Lines;
 
     /// <summary>Presses a button the way a finger does: down and up over its centre.</summary>
-    public void Tap(Selectable control) => Tap(control.RectTransform.GetCanvasRect().Center);
+    public void Tap(Selectable control) => Scene.Tap(control);
 
-    public void Tap(Vector2 canvasPoint)
-    {
-        UiEventSystem ui = UiEventSystem.For(Host.Scene);
-        ui.PointerDown(canvasPoint);
-        ui.PointerUp(canvasPoint);
-    }
+    public void Tap(Vector2 canvasPoint) => Scene.Tap(canvasPoint);
 
     /// <summary>True when a tap at the control's centre would reach it.</summary>
     public bool Reaches(Selectable control)
@@ -80,20 +75,9 @@ internal sealed class WindowFixture : IDisposable
         return false;
     }
 
-    /// <summary>Counts the raises of a notification from now on.</summary>
-    public Func<int> Count(Notification notification)
-    {
-        int count = 0;
-        notification.AddListener(() => count++);
-        return () => count;
-    }
+    public Func<int> Count(Notification notification) => GameSceneFixture.Count(notification);
 
-    public List<T> Record<T>(Notification<T> notification)
-    {
-        var raised = new List<T>();
-        notification.AddListener(raised.Add);
-        return raised;
-    }
+    public List<T> Record<T>(Notification<T> notification) => GameSceneFixture.Record(notification);
 
     public void Dispose() => Scene.Dispose();
 }
