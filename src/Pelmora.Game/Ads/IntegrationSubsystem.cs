@@ -102,6 +102,9 @@ public sealed class IntegrationSubsystem : Component
     /// <summary>Settings to use instead of the defaults (set before launch).</summary>
     internal void UseSettings(IntegrationSettings settings) => Settings = settings;
 
+    /// <summary>The analytics sending loop hands on one event per frame from here.</summary>
+    protected override void Update() => AnalyticsHandler?.Update();
+
     protected override void OnDestroy()
     {
         AnalyticsHandler?.Dispose();
