@@ -71,12 +71,18 @@ internal sealed class HostCommandLine
         Hidden = true,
     };
 
+    private readonly Option<bool> _acceptConsent = new("--accept-consent")
+    {
+        Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
+    };
+
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
             _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json, _demo,
+            _acceptConsent,
         };
         _frames.Validators.Add(Positive(_frames));
         _shots.Validators.Add(Positive(_shots));
@@ -121,6 +127,7 @@ internal sealed class HostCommandLine
         Shots = result.GetValue(_shots),
         Json = result.GetValue(_json),
         Demo = result.GetValue(_demo),
+        AcceptConsent = result.GetValue(_acceptConsent),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

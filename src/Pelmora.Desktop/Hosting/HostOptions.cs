@@ -37,4 +37,7 @@ internal sealed record HostOptions
 
     /// <summary>Run the host's own small demo scene instead of the game (for testing the host itself).</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Accept the terms window and the consent form as soon as they show.</summary>
+    public bool AcceptConsent { get; init; }
 }

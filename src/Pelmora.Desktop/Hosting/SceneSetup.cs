@@ -31,5 +31,6 @@ internal static class SceneSetup
         Seed = options.Seed,
         Bot = options.Bot,
         MainMenu = !options.Bot,
+        AcceptConsent = options.AcceptConsent,
     };
 }

@@ -3,6 +3,7 @@ using Pelmora.Engine.Scenes;
 using Qel.Client.Integration.Runtime.Ads;
 using Qel.Client.Integration.Runtime.Analytics;
 using Torv.ConsentService;
+using Torv.Velquin;
 
 namespace Qel.Client.Integration.Runtime;
 
@@ -61,9 +62,8 @@ public sealed class IntegrationSubsystem : Component
     {
         NetworkStatusProvider = new NetworkStatusProvider();
 
-        // No terms window or consent form exists yet: the service runs in its always-consenting mode.
-        var consent = new ConsentService(NetworkStatusProvider);
-        consent.SetMode(ConsentServiceMode.Dummy);
+        var consent = new ConsentService(new GDRPProvider(), NetworkStatusProvider);
+        consent.SetMode(ConsentServiceMode.Full);
         ConsentService ??= consent;
 
         LoadSettings();

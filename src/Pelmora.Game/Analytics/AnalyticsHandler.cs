@@ -74,10 +74,28 @@ public sealed class AnalyticsHandler : IDisposable
     }
 
     /// <summary>
-    /// The data-deletion request of the data-and-privacy window. The networks here keep no account
-    /// that could be deleted on request, so nothing happens beyond this log line.
+    /// The data-deletion request of the data-and-privacy window: the networks' files kept on this
+    /// device (analytics/&lt;network&gt;.jsonl and their older halves) are deleted. What a collector
+    /// received is beyond reach from here.
     /// </summary>
-    public void RemovePlayerData() => Log.Info("[ANALYTICS] -> Player data removal requested");
+    public void RemovePlayerData()
+    {
+        Log.Info("[ANALYTICS] -> Removing the play statistics kept on this device");
+        foreach (AnalyticsJournal journal in new[] { AppMetrica.Journal, AppsFlyer.Journal, FirebaseAnalytics.Journal, Facebook.Journal })
+        {
+            foreach (string path in new[] { journal.FilePath, journal.RotatedPath })
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("[ANALYTICS] -> Could not delete " + path + ": " + e.Message);
+                }
+            }
+        }
+    }
 
     public void Dispose()
     {

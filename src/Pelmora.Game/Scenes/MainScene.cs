@@ -13,6 +13,7 @@ using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Vendors.Consent;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -32,6 +33,7 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string CONSENT_ANSWER_OBJECT = "ConsentAutoAnswer";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -53,6 +55,11 @@ public static class MainScene
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
+
+        // The consent platform draws its forms in this scene, in the player's language; the policy links follow the settings.
+        IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
+        ConsentInformation.Configure(scene, ConsentInformation.ParseGeography(settings.consentGeography), ConsentFormLocalization.Current);
+        PrivacyWindowController.UsePolicyHost(settings.policyHost);
 
         // The game controller's object next, so the hub exists before any other component wakes.
         scene.Instantiate(GameControllerTemplate);
@@ -80,6 +87,10 @@ public static class MainScene
             windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
+
+            // Over all of them: the terms window of a first start and the data-and-privacy pages.
+            windows.privacyWindow = PrivacyWindowController.Build(ui.Windows);
+            windows.dataPrivacyWindow = DataPrivacyWindow.Build(ui.Windows);
         }
 
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
@@ -88,6 +99,11 @@ public static class MainScene
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
+        }
+
+        if (options.Bot || options.AcceptConsent)
+        {
+            scene.CreateObject(CONSENT_ANSWER_OBJECT).AddComponent<ConsentAutoAnswer>();
         }
     }
 

@@ -1,7 +1,6 @@
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Tests.Core;
 using Qel.Client.Integration.Runtime.Ads;
-using Torv.ConsentService;
 
 namespace Pelmora.Game.Tests.Scenes;
 
@@ -52,23 +51,6 @@ public class IntegrationStandInTest
         Assert.Contains(f.Lines, l => l.Contains(expectedLog, StringComparison.Ordinal));
         f.Host.RunFor(2);
         Assert.Equal(1, calls);
-    }
-
-    [Fact]
-    public void TheConsentServiceAlwaysConsentsAndCompletesEachRequestAtOnce()
-    {
-        var consent = new ConsentService(new NetworkStatusProvider());
-        var answers = new List<bool>();
-        consent.OnConsentRequestComplete += answers.Add;
-
-        Assert.True(consent.HasUserConsent);
-        Task request = consent.RequestConsent();
-
-        Assert.True(request.IsCompletedSuccessfully);
-        Assert.Equal([true], answers);
-        Assert.Equal(ConsentResultReason.DebugMode, consent.ConsentResultReason);
-        Assert.Throws<NotSupportedException>(() => consent.SetMode(ConsentServiceMode.Full));
-        Assert.Throws<ArgumentNullException>(() => new ConsentService(null!));
     }
 
     [Fact]
