@@ -3,17 +3,11 @@ using Pelmora.Engine.UI;
 namespace Pelmora.Game.Shop;
 
 /// <summary>A shop set: only what the event rewards read of it until the shop's catalogue arrives.</summary>
-public class SetItemData : AbstractItemData
+public sealed class SetItemData : AbstractItemData
 {
-    public SetItemData(string iapId, Sprite? itemShopImage = null)
-    {
-        IapId = iapId;
-        ItemShopImage = itemShopImage;
-    }
+    public string IapId { get; init; } = string.Empty;
 
-    public string IapId { get; }
-
-    public Sprite? ItemShopImage { get; }
+    public Sprite? ItemShopImage { get; init; }
 
     public Page ItemType => Page.Set;
 }

@@ -48,7 +48,7 @@ public class EventRewardsDatabaseTest
     {
         var owned = new HashSet<string> { "set_forest", "set_ocean" };
         var db = new EventRewardsDatabase(
-            [new(new SetItemData("set_forest"), 5f), new(new SetItemData("set_ocean"), 5f), new(new SetItemData("set_lava"), 0.5f)],
+            [new(new SetItemData { IapId = "set_forest" }, 5f), new(new SetItemData { IapId = "set_ocean" }, 5f), new(new SetItemData { IapId = "set_lava" }, 0.5f)],
             set => owned.Contains(set.IapId));
 
         Assert.Equal("set_forest", db.GetReward("set_forest")!.Item.IapId);
