@@ -4,6 +4,9 @@ using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

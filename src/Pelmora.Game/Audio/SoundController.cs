@@ -6,6 +6,7 @@ using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

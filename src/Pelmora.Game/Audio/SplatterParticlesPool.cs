@@ -5,6 +5,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

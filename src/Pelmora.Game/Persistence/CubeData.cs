@@ -2,7 +2,7 @@
 
 using System.Numerics;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Persistence;
 

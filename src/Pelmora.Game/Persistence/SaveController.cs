@@ -3,7 +3,7 @@
 using System.Collections;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Persistence;

@@ -9,10 +9,16 @@ using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Motion;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;

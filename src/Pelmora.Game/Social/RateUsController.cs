@@ -4,6 +4,7 @@ using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Platform;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 
 namespace Pelmora.Game.Social;
 

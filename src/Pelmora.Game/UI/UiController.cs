@@ -5,7 +5,13 @@ using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Shop;
+using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 using Velquin.Analytics.Events;
 

@@ -1,6 +1,6 @@
 using Pelmora.Engine;
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Content;
 

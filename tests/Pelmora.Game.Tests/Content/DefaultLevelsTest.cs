@@ -1,5 +1,6 @@
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Content;
 

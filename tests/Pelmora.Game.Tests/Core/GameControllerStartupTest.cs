@@ -1,6 +1,7 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Scenes;
 using Torv.ConsentService;

@@ -1,7 +1,7 @@
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Social;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;

@@ -1,0 +1,19 @@
+#pragma warning disable IDE1006 // the configuration keeps the lower-camel names the booster windows read
+
+using Pelmora.Engine.UI;
+
+namespace Pelmora.Game.Core.Items;
+
+/// <summary>Designer data of one booster kind: which it is and the picture the offer windows show.</summary>
+public sealed class ItemConfig
+{
+    public ItemType type;
+
+    public Sprite? icon;
+
+    public ItemConfig(ItemType type, Sprite? icon = null)
+    {
+        this.type = type;
+        this.icon = icon;
+    }
+}
