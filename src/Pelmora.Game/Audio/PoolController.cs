@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the pools keep the names their callers use
-
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // instance, the switches and the clip table keep the names their callers use
-
 using System.Globalization;
 using Pelmora.Engine;
 using Pelmora.Engine.Audio;

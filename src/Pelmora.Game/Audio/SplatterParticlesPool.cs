@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // instance and the ring keep their designer names
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller's fields keep the lower-camel names the rest of the game uses
-
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core.Cubes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the record's member names are those stored in the save files
-
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Pelmora.Engine.Storage;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using System.Collections;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller keeps the names the snapshot, the event modes and the windows use
-
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Pelmora.Engine.Scenes;

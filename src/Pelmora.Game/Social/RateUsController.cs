@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Platform;
 using Pelmora.Engine.Scenes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using Core.Services;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;

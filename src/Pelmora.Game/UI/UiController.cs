@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the window references keep the names the layout and the other windows use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;

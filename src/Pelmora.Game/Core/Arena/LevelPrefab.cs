@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the board's public fields keep the lower-camel names the rest of the game uses
-
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Physics;

@@ -6,7 +6,6 @@ namespace Pelmora.Game.Core.Config;
 /// <summary>The surroundings of a level: its sky.</summary>
 public sealed class EnvironmentConfig
 {
-#pragma warning disable IDE1006
     public SkyboxMaterial skybox;
 
     /// <summary>Kept with the environment; play does not read it.</summary>

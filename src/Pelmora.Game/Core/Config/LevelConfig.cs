@@ -3,7 +3,6 @@ namespace Pelmora.Game.Core.Config;
 /// <summary>One designed level: its environment and the cubes it starts with.</summary>
 public sealed class LevelConfig
 {
-#pragma warning disable IDE1006
     public EnvironmentConfig? env;
 
     /// <summary>Stored with the level; play does not read it.</summary>
@@ -18,7 +17,6 @@ public sealed class LevelConfig
     public LevelConfig(string name) => this.name = name;
 
     /// <summary>The level's asset name, which analytics reports as the level.</summary>
-#pragma warning disable IDE1006
     public string name { get; }
 #pragma warning restore IDE1006
 

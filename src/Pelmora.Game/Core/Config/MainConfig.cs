@@ -11,7 +11,6 @@ namespace Pelmora.Game.Core.Config;
 /// </summary>
 public sealed class MainConfig : Component
 {
-#pragma warning disable IDE1006
     public static MainConfig? instance;
 
     /// <summary>The effect templates the effect pools are built from.</summary>

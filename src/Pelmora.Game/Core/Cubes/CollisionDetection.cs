@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 using Pelmora.Engine.Physics;
 using Pelmora.Engine.Scenes;
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the cube's public flags keep the lower-camel names the rest of the game uses
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Physics;

@@ -7,7 +7,6 @@ namespace Pelmora.Game.Core.Cubes;
 /// </summary>
 public readonly struct IntPOT : IEquatable<IntPOT>
 {
-#pragma warning disable IDE1006
     public readonly int POT;
 
     public readonly long Number;

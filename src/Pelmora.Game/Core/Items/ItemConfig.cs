@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the configuration keeps the lower-camel names the booster windows read
-
 using Pelmora.Engine.UI;
 
 namespace Pelmora.Game.Core.Items;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller keeps the lower-camel names its callers use
-
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Level;

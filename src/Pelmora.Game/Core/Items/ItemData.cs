@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the record keeps the lower-camel names the booster panels and windows use
-
 using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Core.Items;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // score and gotHighScore keep the names the rest of the game uses
-
 using System.Globalization;
 using System.Numerics;
 using Pelmora.Engine.Scenes;

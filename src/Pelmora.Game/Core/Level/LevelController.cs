@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller's fields keep the lower-camel names the rest of the game uses
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Diagnostics;
@@ -20,7 +18,9 @@ namespace Pelmora.Game.Core.Level;
 /// collision rules and merging (LevelController.Merge.cs), and the score, losing, reviving and the run
 /// reports (LevelController.Score.cs). This file holds its state, the run timer and the saving.
 /// </summary>
+#pragma warning disable CA1708 // ReportLevelStart() and the reportLevelStart flag are both names the game gives
 public partial class LevelController : Component
+#pragma warning restore CA1708
 {
     /// <summary>Divisor of the progress notification during a run.</summary>
     public const int RUN_TARGET_SCORE = 5000;

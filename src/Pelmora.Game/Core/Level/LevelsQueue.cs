@@ -7,12 +7,13 @@ namespace Pelmora.Game.Core.Level;
 /// A list of levels that repeats endlessly, with its own board and cube templates when it has them
 /// (the game controller's defaults are used otherwise).
 /// </summary>
+#pragma warning disable CA1711 // the level list keeps the name the game gives it
 public sealed class LevelsQueue
+#pragma warning restore CA1711
 {
     private readonly Template? _board;
     private readonly Template? _cubePrefab;
 
-#pragma warning disable IDE1006
     public List<LevelConfig> levels;
 #pragma warning restore IDE1006
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the notifications keep their lower-camel names
-
 using Pelmora.Game.Core.Items;
 
 namespace Pelmora.Game.Core.Notifications;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // StartPlayTime keeps the name its callers use
-
 using System.Collections;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // instance, routines and isPaused keep the names their callers use
-
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Pelmora.Engine.Routines;

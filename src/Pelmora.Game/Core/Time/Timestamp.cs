@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // get() keeps the name its callers use
-
 namespace Pelmora.Game.Core.Time;
 
 /// <summary>Unix seconds by the device clock, for the records and the day rules of analytics and adverts.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the fields keep the names the layout uses
-
 using System.Globalization;
 using Core.Services;
 using Pelmora.Engine.Scenes;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the image keeps the name the layout uses
-
 using System.Numerics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Tweening;

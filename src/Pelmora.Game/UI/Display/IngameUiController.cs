@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the fields keep the names the layout and the other screens use
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;

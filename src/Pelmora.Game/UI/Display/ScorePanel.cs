@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the text keeps the name the layout uses
-
 using System.Globalization;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;

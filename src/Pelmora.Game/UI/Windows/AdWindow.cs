@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the window's fields keep the names the layout uses
-
 using System.Numerics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;

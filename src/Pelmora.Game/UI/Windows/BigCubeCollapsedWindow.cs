@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the window's fields keep the names the layout and the window manager use
-
 using System.Numerics;
 using Core.Services;
 using Pelmora.Engine;

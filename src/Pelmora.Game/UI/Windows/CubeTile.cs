@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the parts keep the lower-camel names the windows read
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;

@@ -1,7 +1,6 @@
-#pragma warning disable IDE1006 // the window's fields keep the names the layout and the window manager use
-
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Tweening;
 using Pelmora.Engine.UI;
@@ -23,6 +22,8 @@ public sealed class GetItemWindow : Window
 
     /// <summary>The popup id, filled with the booster kind's name (get_Bomb, get_Heart).</summary>
     public const string POPUP_ID_FORMAT = "get_{0}";
+
+    private static readonly CompositeFormat _popupIdFormat = CompositeFormat.Parse(POPUP_ID_FORMAT);
 
     public const string RESULT_RECEIVED = "reward_received";
 
@@ -116,7 +117,7 @@ public sealed class GetItemWindow : Window
         }
 
         string kind = (itemData?.type ?? ItemType.Bomb).ToString();
-        SendPopupEvent(string.Format(CultureInfo.InvariantCulture, POPUP_ID_FORMAT, kind), itemData?.reason ?? string.Empty, _rewardReceived ? RESULT_RECEIVED : RESULT_REJECTED);
+        SendPopupEvent(string.Format(CultureInfo.InvariantCulture, _popupIdFormat, kind), itemData?.reason ?? string.Empty, _rewardReceived ? RESULT_RECEIVED : RESULT_REJECTED);
         GameController.instance?.events.getItemWindowClosed.Invoke();
         SceneObject.SetActive(false);
     }

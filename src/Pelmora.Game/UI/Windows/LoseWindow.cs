@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the window's fields keep the names the layout and the other windows use
-
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the panel's fields keep the names the layout uses
-
 using System.Collections;
 using System.Numerics;
 using Pelmora.Engine.Routines;

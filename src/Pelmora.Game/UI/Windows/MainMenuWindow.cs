@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the buttons keep the names the layout uses
-
 using System.Globalization;
 using System.Numerics;
 using Core.Services;

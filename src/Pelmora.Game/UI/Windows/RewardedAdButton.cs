@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the component's fields keep the names the layout uses
-
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;

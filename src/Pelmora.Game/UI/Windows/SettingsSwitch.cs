@@ -17,7 +17,7 @@ internal static class SettingsSwitch
 {
     public const float ROW_HEIGHT = 130f;
 
-    private static readonly Vector2 TRACK_SIZE = new(190f, 96f);
+    private static readonly Vector2 _trackSize = new(190f, 96f);
     private const float KNOB = 78f;
 
     /// <summary>A row with an icon, a localized label and an on/off switch at its right; returns the switch.</summary>
@@ -35,15 +35,15 @@ internal static class SettingsSwitch
 
         // The grey track with its knob at the left shows "off"; the green pill with its knob at the
         // right lies over it and is the toggle's graphic, shown only while on.
-        RectTransform switchRect = UiFactory.Element(row.Transform, "Switch", new Vector2(285f, 0f), TRACK_SIZE);
+        RectTransform switchRect = UiFactory.Element(row.Transform, "Switch", new Vector2(285f, 0f), _trackSize);
         Image track = switchRect.SceneObject.AddComponent<Image>();
         track.Color = UiStyle.TextMuted.WithAlpha(0.45f);
-        track.CornerRadius = TRACK_SIZE.Y / 2f;
+        track.CornerRadius = _trackSize.Y / 2f;
         Knob(switchRect.Transform, -1f);
         RectTransform onRect = UiFactory.Stretch(switchRect.Transform, "On");
         Image on = onRect.SceneObject.AddComponent<Image>();
         on.Color = UiStyle.Reward;
-        on.CornerRadius = TRACK_SIZE.Y / 2f;
+        on.CornerRadius = _trackSize.Y / 2f;
         on.RaycastTarget = false;
         Knob(onRect.Transform, 1f);
 
@@ -107,8 +107,8 @@ internal static class SettingsSwitch
 
     private static void Knob(Transform parent, float side)
     {
-        float inset = (TRACK_SIZE.Y - KNOB) / 2f;
-        RectTransform rect = UiFactory.Element(parent, "Knob", new Vector2(side * ((TRACK_SIZE.X / 2f) - inset - (KNOB / 2f)), 0f), new Vector2(KNOB, KNOB));
+        float inset = (_trackSize.Y - KNOB) / 2f;
+        RectTransform rect = UiFactory.Element(parent, "Knob", new Vector2(side * ((_trackSize.X / 2f) - inset - (KNOB / 2f)), 0f), new Vector2(KNOB, KNOB));
         Image knob = rect.SceneObject.AddComponent<Image>();
         knob.Sprite = new Sprite(UiStyle.CIRCLE_SPRITE, 256f, 256f);
         knob.Color = Color.White;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the component's members keep the names the rate-us window uses
-
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core.Notifications;

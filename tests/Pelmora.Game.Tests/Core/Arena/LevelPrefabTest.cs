@@ -10,15 +10,15 @@ namespace Pelmora.Game.Tests.Core.Arena;
 [Collection(GameStaticsCollection.NAME)]
 public class LevelPrefabTest
 {
-    private static readonly Vector3 IN_LOSE_ZONE = new(0.5f, 0.5f, 1.6f);
-    private static readonly Vector3 FAR_AWAY = new(0.5f, 0.5f, 9f);
+    private static readonly Vector3 _inLoseZone = new(0.5f, 0.5f, 1.6f);
+    private static readonly Vector3 _farAway = new(0.5f, 0.5f, 9f);
 
     [Fact]
     public void Death_zone_clearing_removes_only_the_cubes_inside_it()
     {
         var f = new CubeBoardFixture();
-        CubePrefab inside = f.Add(IN_LOSE_ZONE);
-        CubePrefab outside = f.Add(FAR_AWAY);
+        CubePrefab inside = f.Add(_inLoseZone);
+        CubePrefab outside = f.Add(_farAway);
         f.Host.Step();
 
         f.Board.ClearCubesInDeathZone();
@@ -35,7 +35,7 @@ public class LevelPrefabTest
         var f = new CubeBoardFixture();
         CubePrefab flying = f.Add(ArenaTemplates.LAUNCH_POINT + new Vector3(-1.5f, 0f, 0f));
         CubePrefab resting = f.Add(ArenaTemplates.LAUNCH_POINT + new Vector3(1.5f, 0f, 0f));
-        CubePrefab flyingFar = f.Add(FAR_AWAY);
+        CubePrefab flyingFar = f.Add(_farAway);
         f.Host.Step();
         flying.flying = true;
         flyingFar.flying = true;
@@ -67,8 +67,8 @@ public class LevelPrefabTest
     public void Zone_tests_report_a_cube_in_the_box()
     {
         var f = new CubeBoardFixture();
-        CubePrefab cube = f.Add(IN_LOSE_ZONE);
-        CubePrefab other = f.Add(FAR_AWAY);
+        CubePrefab cube = f.Add(_inLoseZone);
+        CubePrefab other = f.Add(_farAway);
         f.Host.Step();
         (Vector3 centre, Vector3 half, Quaternion rotation) = f.Board.DeathZoneBox();
 
@@ -97,7 +97,7 @@ public class LevelPrefabTest
     public void The_sweep_removes_cleared_cubes_every_50_frames()
     {
         var f = new CubeBoardFixture();
-        CubePrefab kept = f.Add(FAR_AWAY);
+        CubePrefab kept = f.Add(_farAway);
         CubePrefab cleared = f.Add(CubeBoardFixture.InTheAir());
         f.Host.Step(10);
         cleared.Clear();
@@ -117,8 +117,8 @@ public class LevelPrefabTest
     public void RemoveCube_and_Clear_destroy_the_cubes()
     {
         var f = new CubeBoardFixture();
-        CubePrefab a = f.Add(FAR_AWAY);
-        CubePrefab b = f.Add(IN_LOSE_ZONE);
+        CubePrefab a = f.Add(_farAway);
+        CubePrefab b = f.Add(_inLoseZone);
         f.Host.Step();
 
         f.Board.RemoveCube(null);
@@ -153,7 +153,7 @@ public class LevelPrefabTest
     public void Disable_and_enable_hide_and_show_the_cubes()
     {
         var f = new CubeBoardFixture();
-        CubePrefab a = f.Add(FAR_AWAY);
+        CubePrefab a = f.Add(_farAway);
         f.Board.DisableCubes();
         Assert.False(a.SceneObject.ActiveInHierarchy);
         f.Board.EnableCubes();
@@ -220,7 +220,7 @@ public class LevelPrefabTest
     public void PlaceAimingCube_seats_the_cube_on_the_launch_line(float savedX, float scale, float expectedX)
     {
         var f = new CubeBoardFixture();
-        CubePrefab cube = f.Add(FAR_AWAY);
+        CubePrefab cube = f.Add(_farAway);
         cube.Transform.LocalScale = new Vector3(scale);
         f.Board.PlaceAimingCube(cube, savedX);
 

@@ -7,8 +7,8 @@ namespace Pelmora.Game.Tests.Core.Cubes;
 
 public class CubeCatalogueTest
 {
-    private static readonly Color FIRST = Color.FromHex("#112233");
-    private static readonly Color SECOND = Color.FromHex("#445566");
+    private static readonly Color _first = Color.FromHex("#112233");
+    private static readonly Color _second = Color.FromHex("#445566");
 
     [Theory]
     [InlineData(-1, false, -1)]
@@ -19,7 +19,7 @@ public class CubeCatalogueTest
     [InlineData(40, false, -1)]
     public void GetColor_maps_pot_to_entry_or_white(int pot, bool listed, int entry)
     {
-        var colors = new CubeColors([FIRST, SECOND]);
+        var colors = new CubeColors([_first, _second]);
         Color expected = listed ? colors.Colors[entry] : new Color(1f, 1f, 1f, 1f);
         Assert.Equal(expected, colors.GetColor(IntPOT.ValueFromPOT(pot)));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Core.Cubes;
@@ -57,7 +58,7 @@ public class UtilsTest
         {
             string text = Utils.CubeNumberToText(IntPOT.ValueFromPOT(pot));
             long unit = text[^1] switch { 'K' => 1000L, 'M' => 1000000L, 'B' => 1000000000L, _ => throw new InvalidOperationException(text) };
-            Assert.Equal(long.Parse(text[..^1]) * unit, Utils.RoundPowerOfTwo(pot));
+            Assert.Equal(long.Parse(text[..^1], CultureInfo.InvariantCulture) * unit, Utils.RoundPowerOfTwo(pot));
         }
     }
 

@@ -13,7 +13,7 @@ namespace Pelmora.Game.Tests.UI.Windows;
 [Collection(GameStaticsCollection.NAME)]
 public class RateUsWindowTest
 {
-    private static readonly DateTimeOffset NOW = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
+    private static readonly DateTimeOffset _now = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
 
     private static void Open(WindowFixture f, string placement = RateUsController.PL_AFTER_CUBE_2048)
     {
@@ -27,16 +27,16 @@ public class RateUsWindowTest
     [Fact]
     public void OpeningRecordsWhenAndAtWhichLevelAndStartsWithNoStar()
     {
-        using var f = new WindowFixture(now: NOW);
+        using var f = new WindowFixture(now: _now);
         f.Game.gameData.level = 7;
 
         Open(f);
 
-        Assert.Equal((int)NOW.ToUnixTimeSeconds(), f.Game.analyticsData.lastRateUsTimestamp);
+        Assert.Equal((int)_now.ToUnixTimeSeconds(), f.Game.analyticsData.lastRateUsTimestamp);
         Assert.Equal(7, f.Game.analyticsData.rateUsLevel);
         AnalyticsData saved = new();
         SaveController.instance!.LoadAnalytics(ref saved);
-        Assert.Equal((int)NOW.ToUnixTimeSeconds(), saved.lastRateUsTimestamp);
+        Assert.Equal((int)_now.ToUnixTimeSeconds(), saved.lastRateUsTimestamp);
         Assert.Equal(7, saved.rateUsLevel);
 
         Assert.Equal(5, f.RateUs.stars.Count);
@@ -151,7 +151,7 @@ public class RateUsWindowTest
     [Fact]
     public void AfterRatingAtLevelFiveTheRulesWaitADayAndTwentyLevels()
     {
-        using var f = new WindowFixture(now: NOW);
+        using var f = new WindowFixture(now: _now);
         f.Game.gameData.level = 5;
         RateUsController rules = RateUsController.instance!;
         Open(f);
@@ -161,7 +161,7 @@ public class RateUsWindowTest
         Assert.False(rules.NeedToShowRateUsLevel(25));
         Assert.False(rules.NeedToShowRateUsAfterCollapse(11));
 
-        Timestamp.Source = () => NOW.AddSeconds(86401);
+        Timestamp.Source = () => _now.AddSeconds(86401);
         Assert.False(rules.NeedToShowRateUsLevel(24));
         Assert.True(rules.NeedToShowRateUsLevel(25));
         Assert.True(rules.NeedToShowRateUsAfterCollapse(11));
