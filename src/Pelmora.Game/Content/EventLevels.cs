@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Events;
 
 namespace Pelmora.Game.Content;

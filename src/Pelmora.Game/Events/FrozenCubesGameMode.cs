@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Events;
 

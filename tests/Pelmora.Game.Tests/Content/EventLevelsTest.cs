@@ -1,5 +1,8 @@
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Events;
 using Pelmora.Game.Tests.Core;
 

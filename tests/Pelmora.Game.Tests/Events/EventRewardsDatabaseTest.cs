@@ -7,7 +7,7 @@ public class EventRewardsDatabaseTest
 {
     private sealed record Weighted(string Name, float Weight);
 
-    private static readonly Weighted[] OneThree = [new("first", 1f), new("second", 3f)];
+    private static readonly Weighted[] _oneThree = [new("first", 1f), new("second", 3f)];
 
     [Theory]
     [InlineData(0f, "first")]
@@ -16,7 +16,7 @@ public class EventRewardsDatabaseTest
     [InlineData(0.2501f, "second")]
     [InlineData(0.9999f, "second")]
     public void WeightsOneAndThreeGiveTheFirstUpToAQuarterOfTheDraw(float r, string expected) =>
-        Assert.Equal(expected, EventRewardsDatabase.RandomElementByWeight(OneThree, w => w.Weight, r)!.Name);
+        Assert.Equal(expected, EventRewardsDatabase.RandomElementByWeight(_oneThree, w => w.Weight, r)!.Name);
 
     [Fact]
     public void AZeroWeightFirstElementWinsOnlyADrawOfZeroAndAnEmptySequenceGivesNone()
@@ -34,7 +34,7 @@ public class EventRewardsDatabaseTest
         const int DRAWS = 20000;
         for (int i = 0; i < DRAWS; i++)
         {
-            if (EventRewardsDatabase.RandomElementByWeight(OneThree, w => w.Weight)!.Name == "first")
+            if (EventRewardsDatabase.RandomElementByWeight(_oneThree, w => w.Weight)!.Name == "first")
             {
                 first++;
             }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Events;
 using Pelmora.Game.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Events;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Core;
