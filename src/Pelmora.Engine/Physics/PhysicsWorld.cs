@@ -392,7 +392,12 @@ public sealed partial class PhysicsWorld
 
     private World EnsureWorld()
     {
-        return _world ??= new World
+        if (_world is not null)
+        {
+            return _world;
+        }
+
+        _world = new World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SUBSTEPS,
@@ -401,6 +406,8 @@ public sealed partial class PhysicsWorld
             CcdIterations = CCD_PASSES,
             Gravity = _gravity.ToJitter(),
         };
+        PairTable.TryShrink(_world);
+        return _world;
     }
 
     /// <summary>Puts a solid collider's shape into the world: on the object's body, or on a static body of its own.</summary>
