@@ -1,9 +1,10 @@
-#pragma warning disable IDE1006 // the pools keep the names their callers use
-
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

@@ -1,11 +1,10 @@
-#pragma warning disable IDE1006 // instance, the switches and the clip table keep the names their callers use
-
 using System.Globalization;
 using Pelmora.Engine;
 using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

@@ -1,10 +1,9 @@
-#pragma warning disable IDE1006 // instance and the ring keep their designer names
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 

@@ -1,6 +1,9 @@
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Persistence;
 
 namespace Pelmora.Game.Progression;
