@@ -390,24 +390,21 @@ public sealed partial class PhysicsWorld
 
     // ---- internals -----------------------------------------------------------------------------------
 
-    private World EnsureWorld()
-    {
-        if (_world is not null)
-        {
-            return _world;
-        }
+    private World EnsureWorld() => _world ??= CreateWorld(_gravity);
 
-        _world = new World
+    private static World CreateWorld(Vector3 gravity)
+    {
+        var world = new World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SUBSTEPS,
             SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
             CcdRelaxationFactor = CCD_RELAXATION,
             CcdIterations = CCD_PASSES,
-            Gravity = _gravity.ToJitter(),
+            Gravity = gravity.ToJitter(),
         };
-        PairTable.TryShrink(_world);
-        return _world;
+        PairTable.TryShrink(world);
+        return world;
     }
 
     /// <summary>Puts a solid collider's shape into the world: on the object's body, or on a static body of its own.</summary>
