@@ -46,18 +46,15 @@ public sealed class RunStatistics : Component, IRunSummarySource
             return;
         }
 
-        _events.cubeLaunch.AddListener(OnCubeLaunch);
-        _events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        _events.showLoseWindow.AddListener(OnLose);
+        Listen(_events.cubeLaunch, OnCubeLaunch);
+        Listen(_events.cubeCollapsed, OnCubeCollapsed);
+        Listen(_events.showLoseWindow, OnLose);
     }
 
     protected override void OnDestroy()
     {
         if (_events is not null)
         {
-            _events.cubeLaunch.RemoveListener(OnCubeLaunch);
-            _events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            _events.showLoseWindow.RemoveListener(OnLose);
             _events = null;
         }
     }
