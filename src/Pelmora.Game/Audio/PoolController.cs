@@ -73,7 +73,7 @@ public sealed class PoolController : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(_events?.onGameModeEventStateChange, OnGameModeEventStateChange);
 
         // The pools are the scene's: a new scene builds its own.
         _owner = this;
@@ -103,7 +103,6 @@ public sealed class PoolController : Component
 
     protected override void OnDestroy()
     {
-        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
         _events = null;
         if (_owner == this)
         {

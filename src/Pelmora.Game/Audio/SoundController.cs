@@ -224,14 +224,12 @@ public sealed class SoundController : Component
     protected override void Start()
     {
         _hub = GameController.instance?.events;
-        _hub?.playSound.AddListener(OnPlaySound);
-        _hub?.playMusic.AddListener(OnPlayMusic);
+        Listen(_hub?.playSound, OnPlaySound);
+        Listen(_hub?.playMusic, OnPlayMusic);
     }
 
     protected override void OnDestroy()
     {
-        _hub?.playSound.RemoveListener(OnPlaySound);
-        _hub?.playMusic.RemoveListener(OnPlayMusic);
         _hub = null;
         if (instance == this)
         {

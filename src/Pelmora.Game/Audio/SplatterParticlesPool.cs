@@ -99,14 +99,12 @@ public sealed class SplatterParticlesPool : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.levelChanged.AddListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(_events?.levelChanged, OnLevelChanged);
+        Listen(_events?.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
-        _events?.levelChanged.RemoveListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
         _events = null;
         if (instance == this)
         {

@@ -215,18 +215,15 @@ public class CollapseCubeController : Component
         }
 
         _events = events;
-        events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        events.levelChanged.AddListener(OnLevelChanged);
-        events.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(events.cubeCollapsed, OnCubeCollapsed);
+        Listen(events.levelChanged, OnLevelChanged);
+        Listen(events.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
         if (_events is { } events)
         {
-            events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            events.levelChanged.RemoveListener(OnLevelChanged);
-            events.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
             _events = null;
         }
 

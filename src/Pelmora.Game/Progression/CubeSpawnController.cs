@@ -240,20 +240,16 @@ public class CubeSpawnController : Component
         }
 
         _events = events;
-        events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        events.cubeUpgradeWindowClosed.AddListener(UpgradeCubesToMinIndex);
-        events.levelChanged.AddListener(OnLevelChanged);
-        events.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(events.cubeCollapsed, OnCubeCollapsed);
+        Listen(events.cubeUpgradeWindowClosed, UpgradeCubesToMinIndex);
+        Listen(events.levelChanged, OnLevelChanged);
+        Listen(events.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
         if (_events is { } events)
         {
-            events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            events.cubeUpgradeWindowClosed.RemoveListener(UpgradeCubesToMinIndex);
-            events.levelChanged.RemoveListener(OnLevelChanged);
-            events.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
             _events = null;
         }
 

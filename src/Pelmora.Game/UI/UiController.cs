@@ -159,7 +159,7 @@ public class UiController : Component
         ArgumentNullException.ThrowIfNull(button);
         if (_soundedButtons.Add(button))
         {
-            button.OnClick.AddListener(PlayButtonSound);
+            Listen(button.OnClick, PlayButtonSound);
         }
     }
 
@@ -291,7 +291,6 @@ public class UiController : Component
 
         foreach (Button button in _soundedButtons)
         {
-            button.OnClick.RemoveListener(PlayButtonSound);
         }
 
         _soundedButtons.Clear();

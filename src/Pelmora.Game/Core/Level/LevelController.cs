@@ -248,8 +248,8 @@ public partial class LevelController : Component
         }
 
         _events = events;
-        events.restartGame.AddListener(OnRestartGame);
-        events.reviveGame.AddListener(OnReviveGame);
+        Listen(events.restartGame, OnRestartGame);
+        Listen(events.reviveGame, OnReviveGame);
     }
 
     protected override void Update()
@@ -274,8 +274,6 @@ public partial class LevelController : Component
     {
         if (_events is { } events)
         {
-            events.restartGame.RemoveListener(OnRestartGame);
-            events.reviveGame.RemoveListener(OnReviveGame);
             _events = null;
         }
     }

@@ -20,12 +20,11 @@ public sealed class ScoreFlyController : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.scoreFly.AddListener(OnScoreFly);
+        Listen(_events?.scoreFly, OnScoreFly);
     }
 
     protected override void OnDestroy()
     {
-        _events?.scoreFly.RemoveListener(OnScoreFly);
         _events = null;
     }
 

@@ -57,12 +57,11 @@ public sealed class CameraController : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.shakeCamera.AddListener(OnShakeCamera);
+        Listen(_events?.shakeCamera, OnShakeCamera);
     }
 
     protected override void OnDestroy()
     {
-        _events?.shakeCamera.RemoveListener(OnShakeCamera);
         _events = null;
         if (Instance == this)
         {

@@ -1,24 +1,8 @@
+using Pelmora.Engine.Events;
+
 namespace Pelmora.Game.Core.Notifications;
 
 /// <summary>A hub notification with two arguments; same ordering rules as <see cref="Notification"/>.</summary>
-public class Notification<T1, T2>
+public class Notification<T1, T2> : Signal<T1, T2>
 {
-    private ListenerList<Action<T1, T2>> _listeners;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T1, T2> listener) => _listeners.Add(listener);
-
-    public bool RemoveListener(Action<T1, T2> listener) => _listeners.Remove(listener);
-
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public void Invoke(T1 arg1, T2 arg2)
-    {
-        Action<T1, T2>[] listeners = _listeners.Snapshot;
-        for (int i = 0; i < listeners.Length; i++)
-        {
-            listeners[i](arg1, arg2);
-        }
-    }
 }

@@ -27,21 +27,12 @@ public sealed class BestScorePanel : Component
         _events = GameController.instance?.events;
         if (_events is not null)
         {
-            _events.highScoreChanged.AddListener(OnHighScoreChanged);
-            _events.levelChanged.AddListener(OnLevelChanged);
+            Listen(_events.highScoreChanged, OnHighScoreChanged);
+            Listen(_events.levelChanged, OnLevelChanged);
         }
     }
 
     protected override void Start() => Refresh();
-
-    protected override void OnDestroy()
-    {
-        if (_events is not null)
-        {
-            _events.highScoreChanged.RemoveListener(OnHighScoreChanged);
-            _events.levelChanged.RemoveListener(OnLevelChanged);
-        }
-    }
 
     private void OnLevelChanged(int level) => Refresh();
 

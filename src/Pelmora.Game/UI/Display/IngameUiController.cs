@@ -91,30 +91,17 @@ public sealed class IngameUiController : Component
 
     protected override void Awake()
     {
-        settingsButton.OnClick.AddListener(OnSettingsClick);
-        leaderBoardButton.OnClick.AddListener(OnLeaderboardClick);
-        shopButton.OnClick.AddListener(OnShopClick);
+        Listen(settingsButton.OnClick, OnSettingsClick);
+        Listen(leaderBoardButton.OnClick, OnLeaderboardClick);
+        Listen(shopButton.OnClick, OnShopClick);
 
         // The hub is heard from creation on: the first board's hint comes while the game controller starts.
         _events = GameController.instance?.events;
         if (_events is not null)
         {
-            _events.showHint.AddListener(OnShowHint);
-            _events.cubeCollapsed.AddListener(OnCubeCollapsed);
-            _events.onShopStateChange.AddListener(OnShopStateChange);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        settingsButton.OnClick.RemoveListener(OnSettingsClick);
-        leaderBoardButton.OnClick.RemoveListener(OnLeaderboardClick);
-        shopButton.OnClick.RemoveListener(OnShopClick);
-        if (_events is not null)
-        {
-            _events.showHint.RemoveListener(OnShowHint);
-            _events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            _events.onShopStateChange.RemoveListener(OnShopStateChange);
+            Listen(_events.showHint, OnShowHint);
+            Listen(_events.cubeCollapsed, OnCubeCollapsed);
+            Listen(_events.onShopStateChange, OnShopStateChange);
         }
     }
 

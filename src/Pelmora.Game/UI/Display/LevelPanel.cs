@@ -39,17 +39,8 @@ public sealed class LevelPanel : Component
         _events = GameController.instance?.events;
         if (_events is not null)
         {
-            _events.levelChanged.AddListener(OnLevelChanged);
-            _events.levelProgressChanged.AddListener(OnLevelProgressChanged);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_events is not null)
-        {
-            _events.levelChanged.RemoveListener(OnLevelChanged);
-            _events.levelProgressChanged.RemoveListener(OnLevelProgressChanged);
+            Listen(_events.levelChanged, OnLevelChanged);
+            Listen(_events.levelProgressChanged, OnLevelProgressChanged);
         }
     }
 

@@ -81,19 +81,12 @@ public sealed class PromoUI : Component
 
     protected override void Awake()
     {
-        _promoModeButton?.OnClick.AddListener(OnPromoModeClick);
-        _getBombButton?.OnClick.AddListener(OnGetBombClick);
-        _getJokerButton?.OnClick.AddListener(OnGetJokerClick);
+        Listen(_promoModeButton?.OnClick, OnPromoModeClick);
+        Listen(_getBombButton?.OnClick, OnGetBombClick);
+        Listen(_getJokerButton?.OnClick, OnGetJokerClick);
         _buttons[0] = _promoModeButton?.GetComponent<HidableButton>();
         _buttons[1] = _getBombButton?.GetComponent<HidableButton>();
         _buttons[2] = _getJokerButton?.GetComponent<HidableButton>();
-    }
-
-    protected override void OnDestroy()
-    {
-        _promoModeButton?.OnClick.RemoveListener(OnPromoModeClick);
-        _getBombButton?.OnClick.RemoveListener(OnGetBombClick);
-        _getJokerButton?.OnClick.RemoveListener(OnGetJokerClick);
     }
 
     private static void OnGetBombClick()

@@ -51,22 +51,12 @@ public sealed class AdWindow : Window
         _hub = GameController.instance?.events;
         if (_hub is not null)
         {
-            _hub.adStarted.AddListener(OnAdStarted);
-            _hub.adFinished.AddListener(OnAdFinished);
-            _hub.adDisplayed.AddListener(CloseWindow);
+            Listen(_hub.adStarted, OnAdStarted);
+            Listen(_hub.adFinished, OnAdFinished);
+            Listen(_hub.adDisplayed, CloseWindow);
         }
 
         okButton.OnClick.AddListener(OnOkButton);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_hub is not null)
-        {
-            _hub.adStarted.RemoveListener(OnAdStarted);
-            _hub.adFinished.RemoveListener(OnAdFinished);
-            _hub.adDisplayed.RemoveListener(CloseWindow);
-        }
     }
 
     private void OnAdStarted(string placement, bool rewarded)

@@ -196,14 +196,6 @@ public sealed class BoosterTutorialWindow : Component
 
     protected override void Awake() => Bind();
 
-    protected override void OnDestroy()
-    {
-        if (_bound)
-        {
-            _okButton.OnClick.RemoveListener(OnOkButtonClicked);
-        }
-    }
-
     private void Bind()
     {
         if (_bound)
@@ -212,6 +204,6 @@ public sealed class BoosterTutorialWindow : Component
         }
 
         _bound = true;
-        _okButton.OnClick.AddListener(OnOkButtonClicked);
+        Listen(_okButton.OnClick, OnOkButtonClicked);
     }
 }

@@ -231,15 +231,6 @@ public sealed class CubeCollapsedWindow : Window
         Scene.Tweens.Kill(background);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_bound)
-        {
-            rewardButton.OnClick.RemoveListener(OnRewardButtonClicked);
-            skipButton.OnClick.RemoveListener(OnSkipButtonClicked);
-        }
-    }
-
     private static bool IsAdRunning() => Ads?.IsAdRunning ?? false;
 
     private void Bind()
@@ -250,8 +241,8 @@ public sealed class CubeCollapsedWindow : Window
         }
 
         _bound = true;
-        rewardButton.OnClick.AddListener(OnRewardButtonClicked);
-        skipButton.OnClick.AddListener(OnSkipButtonClicked);
+        Listen(rewardButton.OnClick, OnRewardButtonClicked);
+        Listen(skipButton.OnClick, OnSkipButtonClicked);
     }
 
     private void OnPanelShown()

@@ -153,15 +153,6 @@ public sealed class GetItemWindow : Window
 
     protected override void Awake() => Bind();
 
-    protected override void OnDestroy()
-    {
-        if (_bound)
-        {
-            okButton.OnClick.RemoveListener(OnOkButtonClicked);
-            closeButton.OnClick.RemoveListener(CloseWindow);
-        }
-    }
-
     private void Bind()
     {
         if (_bound)
@@ -170,8 +161,8 @@ public sealed class GetItemWindow : Window
         }
 
         _bound = true;
-        okButton.OnClick.AddListener(OnOkButtonClicked);
-        closeButton.OnClick.AddListener(CloseWindow);
+        Listen(okButton.OnClick, OnOkButtonClicked);
+        Listen(closeButton.OnClick, CloseWindow);
     }
 
     private void OnRewardGiven()

@@ -87,9 +87,9 @@ public sealed class MainMenuWindow : Window
         }
 
         _bound = true;
-        playButton.OnClick.AddListener(OnPlayClick);
-        settingsButton.OnClick.AddListener(OnSettingsClick);
-        highscroesButton.OnClick.AddListener(OnHighScoresClick);
+        Listen(playButton.OnClick, OnPlayClick);
+        Listen(settingsButton.OnClick, OnSettingsClick);
+        Listen(highscroesButton.OnClick, OnHighScoresClick);
         RefreshBestScore();
     }
 
@@ -100,9 +100,6 @@ public sealed class MainMenuWindow : Window
             return;
         }
 
-        playButton.OnClick.RemoveListener(OnPlayClick);
-        settingsButton.OnClick.RemoveListener(OnSettingsClick);
-        highscroesButton.OnClick.RemoveListener(OnHighScoresClick);
     }
 
     private static void OnSettingsClick() => GameController.instance?.events.showSettingsInMainMenu.Invoke();

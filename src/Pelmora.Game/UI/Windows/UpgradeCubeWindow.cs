@@ -140,14 +140,6 @@ public sealed class UpgradeCubeWindow : Component
 
     protected override void Awake() => Bind();
 
-    protected override void OnDestroy()
-    {
-        if (_bound)
-        {
-            _okButton.OnClick.RemoveListener(OnOkButtonClicked);
-        }
-    }
-
     private static long CubeNumber(int pot) => pot is >= 0 and < 63 ? 1L << pot : 0;
 
     // The number on its tile; the tile's face is the colour image of the cube.
@@ -176,6 +168,6 @@ public sealed class UpgradeCubeWindow : Component
         }
 
         _bound = true;
-        _okButton.OnClick.AddListener(OnOkButtonClicked);
+        Listen(_okButton.OnClick, OnOkButtonClicked);
     }
 }

@@ -1,10 +1,11 @@
-namespace Pelmora.Game.Core.Notifications;
+namespace Pelmora.Engine.Events;
 
 /// <summary>
-/// The listeners of one notification, copied on write: a raise walks the array it read when it
-/// began, so listeners added or removed while it runs take effect from the next raise on.
+/// The listeners of one signal, copied on write: a raise walks the array it read when it began, so
+/// listeners added or removed while it runs take effect from the next raise on. Raising allocates
+/// nothing; only subscribing and unsubscribing do.
 /// </summary>
-internal struct ListenerList<TDelegate>
+public struct ListenerList<TDelegate>
     where TDelegate : Delegate
 {
     private TDelegate[] _items;
