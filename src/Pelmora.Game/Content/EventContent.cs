@@ -1,5 +1,5 @@
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Events;
 using Pelmora.Game.Localization;
 
@@ -7,7 +7,7 @@ namespace Pelmora.Game.Content;
 
 /// <summary>
 /// The timed events' content: one mode info per event game mode and one goal info per kind of goal.
-/// Every mode plays the plain mode on the main boards until it has its own.
+/// The icons and the event background come with the event screens.
 /// </summary>
 public static class EventContent
 {
@@ -23,12 +23,16 @@ public static class EventContent
             new EventRewardsDatabase([]),
             null);
 
-    private static EventGameModeInfo CreateGameMode(EventGameMode mode) =>
-        new(
-            mode,
-            new Template(mode + "GameMode", static obj => obj.AddComponent<GameMode>()),
-            null,
-            "EVENT_NAME_" + mode.ToString().ToUpperInvariant(),
-            "EVENT_EXPLANATION_" + mode.ToString().ToUpperInvariant(),
-            new LevelsQueue(DefaultLevels.Create()));
+    private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
+    {
+        EventGameMode.Shapes => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SHAPES, TextIds.EVENT_EXPLAIN_SHAPES, EventLevels.Shapes()),
+        EventGameMode.Size => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SIZE, TextIds.EVENT_EXPLAIN_SIZE, EventLevels.Size()),
+        EventGameMode.Shake => Mode(mode, EventLevels.ShakeMode, TextIds.EVENT_NAME_SHAKE, TextIds.EVENT_EXPLAIN_SHAKE, EventLevels.Shake()),
+        EventGameMode.Obstacle => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_OBSTACLE, TextIds.EVENT_EXPLAIN_OBSTACLE, EventLevels.Obstacle()),
+        EventGameMode.CurvedBoard => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_CURVED_BOARD, TextIds.EVENT_EXPLAIN_CURVED_BOARD, EventLevels.CurvedBoard()),
+        _ => Mode(mode, EventLevels.FrozenCubesMode, TextIds.EVENT_NAME_FROZEN_CUBES, TextIds.EVENT_EXPLAIN_FROZEN_CUBES, EventLevels.FrozenCubes()),
+    };
+
+    private static EventGameModeInfo Mode(EventGameMode mode, Template template, string nameId, string explanationId, LevelsQueue levels) =>
+        new(mode, template, null, nameId, explanationId, levels);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Events;
 

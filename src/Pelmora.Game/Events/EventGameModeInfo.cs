@@ -1,6 +1,6 @@
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 
 namespace Pelmora.Game.Events;
 

@@ -2,6 +2,7 @@ using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 

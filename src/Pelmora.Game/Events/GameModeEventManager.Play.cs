@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Items;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.UI;

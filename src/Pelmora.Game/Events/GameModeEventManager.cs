@@ -6,6 +6,9 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Events;
 

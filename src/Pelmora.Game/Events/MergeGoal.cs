@@ -1,4 +1,4 @@
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Events;
 

@@ -1,4 +1,5 @@
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Events;
 

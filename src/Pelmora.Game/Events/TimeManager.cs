@@ -4,7 +4,7 @@ using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.Timing;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 
 namespace Pelmora.Game.Events;

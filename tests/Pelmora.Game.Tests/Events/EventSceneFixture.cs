@@ -1,6 +1,7 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Scenes;
