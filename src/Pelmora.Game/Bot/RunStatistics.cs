@@ -21,6 +21,11 @@ public sealed class RunStatistics : Component, IRunSummarySource
 
     public int RunsLost { get; private set; }
 
+    /// <summary>The shot count at each lost run.</summary>
+    public IReadOnlyList<int> LossShots => _lossShots;
+
+    private readonly List<int> _lossShots = [];
+
     public void FillRunSummary(RunSummary summary)
     {
         GameController? game = GameController.instance;
@@ -30,6 +35,7 @@ public sealed class RunStatistics : Component, IRunSummarySource
         summary.Merges = Merges;
         summary.BiggestPot = BiggestPot;
         summary.RunsLost = RunsLost;
+        summary.LossShots.AddRange(_lossShots);
     }
 
     protected override void Start()
@@ -61,5 +67,9 @@ public sealed class RunStatistics : Component, IRunSummarySource
         BiggestPot = Math.Max(BiggestPot, pot);
     }
 
-    private void OnLose(bool gotHighScore) => RunsLost++;
+    private void OnLose(bool gotHighScore)
+    {
+        RunsLost++;
+        _lossShots.Add(Shots);
+    }
 }
