@@ -65,6 +65,12 @@ internal sealed class HostCommandLine
         Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
     };
 
+    private readonly Option<string?> _frameTimes = new("--frame-times")
+    {
+        Description = "Record every frame's update, draw and present times (ms) in this CSV file and log their p50, p99 and worst on exit.",
+        HelpName = "PATH",
+    };
+
     private readonly Option<bool> _demo = new("--demo")
     {
         Description = "Run the host's own demo board instead of the game (for testing the host).",
@@ -76,7 +82,7 @@ internal sealed class HostCommandLine
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json, _demo,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json, _frameTimes, _demo,
         };
         _frames.Validators.Add(Positive(_frames));
         _shots.Validators.Add(Positive(_shots));
@@ -98,6 +104,11 @@ internal sealed class HostCommandLine
             if (r.GetValue(_screenshot) is not null && r.GetValue(_headless))
             {
                 r.AddError("--screenshot needs the window: it cannot be used with --headless.");
+            }
+
+            if (r.GetValue(_frameTimes) is not null && r.GetValue(_headless))
+            {
+                r.AddError("--frame-times times the window's frames: it cannot be used with --headless.");
             }
         });
         Root.SetAction(result => run(Read(result)));
@@ -121,6 +132,7 @@ internal sealed class HostCommandLine
         Shots = result.GetValue(_shots),
         Json = result.GetValue(_json),
         Demo = result.GetValue(_demo),
+        FrameTimes = result.GetValue(_frameTimes),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

@@ -35,6 +35,9 @@ internal sealed record HostOptions
     /// <summary>Print a one-line JSON summary on exit.</summary>
     public bool Json { get; init; }
 
+    /// <summary>Record per-frame timings of the window into this CSV file; null records nothing.</summary>
+    public string? FrameTimes { get; init; }
+
     /// <summary>Run the host's own small demo scene instead of the game (for testing the host itself).</summary>
     public bool Demo { get; init; }
 }
