@@ -237,6 +237,7 @@ public sealed class LoseWindow : Component
         window.adPanel.loseWindow = window;
 
         window.nextLevelButton = UiFactory.Button(content.Transform, "Restart Button", new Vector2(0f, -380f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.RESTART, UiStyle.ICON_RESTART);
+        window.nextLevelButton.IsDefaultFocus = true;
         return window;
     }
 
