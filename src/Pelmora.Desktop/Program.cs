@@ -12,6 +12,12 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
+        if (options.Runs is not null)
+        {
+            // The runs log into their own data directories; this process only reports.
+            return BalanceSimulator.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.DataDir is not null)
         {
             DataDirectory.SetOverride(options.DataDir);

@@ -72,7 +72,7 @@ internal sealed class FrameTimes
         }
     }
 
-    private static void Append(StringBuilder text, string name, IReadOnlyList<double> values) =>
+    private static void Append(StringBuilder text, string name, List<double> values) =>
         text.Append(CultureInfo.InvariantCulture, $"; {name} p50 {Percentile(values, 0.5):0.0} ms, p99 {Percentile(values, 0.99):0.0} ms, worst {(values.Count == 0 ? 0 : values.Max()):0.0} ms");
 
     private readonly record struct Sample(double UpdateMs, int Updates, double DrawMs, double PresentMs, double IntervalMs);

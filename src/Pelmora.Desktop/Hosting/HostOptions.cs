@@ -32,6 +32,12 @@ internal sealed record HostOptions
     /// <summary>With the bot: stop after this many shots.</summary>
     public int? Shots { get; init; }
 
+    /// <summary>With the bot: play this many seeded runs, each in a process of its own (the balance simulator).</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>With <see cref="Runs"/>: how many run at once; null for one per processor.</summary>
+    public int? Jobs { get; init; }
+
     /// <summary>Print a one-line JSON summary on exit.</summary>
     public bool Json { get; init; }
 

@@ -44,7 +44,7 @@ internal sealed class DesktopInput
         _presses = presses;
     }
 
-    private static readonly (Keys Key, Buttons Button, NavigationDirection Direction)[] Directions =
+    private static readonly (Keys Key, Buttons Button, NavigationDirection Direction)[] _directions =
     [
         (Keys.Up, Buttons.DPadUp, NavigationDirection.Up),
         (Keys.Down, Buttons.DPadDown, NavigationDirection.Down),
@@ -108,7 +108,7 @@ internal sealed class DesktopInput
             return false;
         }
 
-        foreach ((Keys key, Buttons button, NavigationDirection direction) in Directions)
+        foreach ((Keys key, Buttons button, NavigationDirection direction) in _directions)
         {
             if (_presses.WasPressed(key) || PadPressed(pad, button))
             {

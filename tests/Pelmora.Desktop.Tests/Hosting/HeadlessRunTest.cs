@@ -96,4 +96,20 @@ public sealed class HeadlessRunTest
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+
+    [Fact]
+    public async Task BalanceRunsPlayEachSeedInItsOwnProcessAndSumUp()
+    {
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--bot", "--runs", "3", "--jobs", "2", "--seed", "40", "--shots", "6");
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        JsonElement[] runs = [.. lines.Where(static l => l.StartsWith('{')).Select(static l => JsonDocument.Parse(l).RootElement)];
+        Assert.Equal([40, 41, 42], runs.Select(static r => r.GetProperty("seed").GetInt32()).Order());
+        Assert.All(runs, static r => Assert.Equal(6, r.GetProperty("shots").GetInt32()));
+        Assert.All(runs, static r => Assert.True(r.GetProperty("simSeconds").GetDouble() > 0));
+        Assert.Contains(lines, static l => l.StartsWith("3 runs finished, 0 failed, 2 at a time", StringComparison.Ordinal));
+        Assert.Contains(lines, static l => l.StartsWith("loss rate:", StringComparison.Ordinal));
+        Assert.Contains("[Bot] -> 3/3 runs done", error, StringComparison.Ordinal);
+    }
 }

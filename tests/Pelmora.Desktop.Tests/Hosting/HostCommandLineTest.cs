@@ -28,6 +28,10 @@ public sealed class HostCommandLineTest
     public void HeadlessBotRunsParse() =>
         Assert.Equal(new HostOptions { Headless = true, Bot = true, Shots = 3, Json = true }, Parse("--headless", "--bot", "--shots", "3", "--json"));
 
+    [Fact]
+    public void BalanceRunsParse() =>
+        Assert.Equal(new HostOptions { Bot = true, Runs = 20, Jobs = 4, Seed = 100, Shots = 50 }, Parse("--bot", "--runs", "20", "--jobs", "4", "--seed", "100", "--shots", "50"));
+
     [Theory]
     [InlineData("720x1280", 720, 1280)]
     [InlineData("800X900", 800, 900)]
@@ -53,6 +57,11 @@ public sealed class HostCommandLineTest
     [InlineData("--unknown")]
     [InlineData("--shots", "5")]                          // without the bot
     [InlineData("--headless", "--screenshot", "a.png")]   // no window to take it from
+    [InlineData("--runs", "5")]                           // runs are the bot's
+    [InlineData("--bot", "--runs", "0")]
+    [InlineData("--bot", "--jobs", "2")]                  // jobs of no runs
+    [InlineData("--bot", "--runs", "2", "--jobs", "0")]
+    [InlineData("--bot", "--runs", "2", "--frames", "60")]
     public void WrongArgumentsAreRefusedWithoutRunning(params string[] args)
     {
         bool ran = false;
