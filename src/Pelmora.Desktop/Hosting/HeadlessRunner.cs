@@ -22,7 +22,6 @@ internal static class HeadlessRunner
         Log.Info("[Host] -> Headless run started");
         while (!session.IsFinished && !signals.Requested)
         {
-            session.BeforeFrame();
             host.Step();
             session.AfterFrame();
         }

@@ -83,18 +83,12 @@ internal sealed class HostCommandLine
         HelpName = "PATH",
     };
 
-    private readonly Option<bool> _demo = new("--demo")
-    {
-        Description = "Run the host's own demo board instead of the game (for testing the host).",
-        Hidden = true,
-    };
-
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _demo,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes,
         };
         _frames.Validators.Add(Positive(_frames));
         _shots.Validators.Add(Positive(_shots));
@@ -125,9 +119,9 @@ internal sealed class HostCommandLine
                 r.AddError("--jobs says how many of the --runs play at once: use it with --runs.");
             }
 
-            if (r.GetValue(_runs) is not null && (r.GetValue(_screenshot) is not null || r.GetValue(_frames) is not null || r.GetValue(_demo)))
+            if (r.GetValue(_runs) is not null && (r.GetValue(_screenshot) is not null || r.GetValue(_frames) is not null))
             {
-                r.AddError("--runs plays whole headless games: --screenshot, --frames and --demo do not go with it.");
+                r.AddError("--runs plays whole headless games: --screenshot and --frames do not go with it.");
             }
 
             if (r.GetValue(_screenshot) is not null && r.GetValue(_headless))
@@ -162,7 +156,6 @@ internal sealed class HostCommandLine
         Runs = result.GetValue(_runs),
         Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
-        Demo = result.GetValue(_demo),
         FrameTimes = result.GetValue(_frameTimes),
     };
 

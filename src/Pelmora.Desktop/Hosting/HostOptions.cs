@@ -1,3 +1,5 @@
+using Pelmora.Engine.Scenes;
+
 namespace Pelmora.Desktop.Hosting;
 
 /// <summary>What the command line asked of the host.</summary>
@@ -44,6 +46,6 @@ internal sealed record HostOptions
     /// <summary>Record per-frame timings of the window into this CSV file; null records nothing.</summary>
     public string? FrameTimes { get; init; }
 
-    /// <summary>Run the host's own small demo scene instead of the game (for testing the host itself).</summary>
-    public bool Demo { get; init; }
+    /// <summary>Builds the scene in place of the game; the host's own tests hand in a small board of theirs.</summary>
+    public Action<Scene>? Scene { get; init; }
 }

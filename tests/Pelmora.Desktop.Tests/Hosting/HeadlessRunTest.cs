@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Pelmora.Desktop.Tests.Hosting;
 
-/// <summary>The host run headless as a separate process with no display at all, reporting in JSON: the game itself, and the bot on the host's demo board.</summary>
+/// <summary>The host run headless as a separate process with no display at all, reporting in JSON: the game itself, and the host's test build with its finger bot on the demo board.</summary>
 public sealed class HeadlessRunTest
 {
     [Fact]
@@ -32,7 +32,7 @@ public sealed class HeadlessRunTest
     public async Task BotStopsAfterTheShotsAskedFor()
     {
         string folder = HostProcess.TempDirectory();
-        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--demo", "--headless", "--bot", "--shots", "4", "--seed", "7", "--json", "--data-dir", folder);
+        (int exit, string output, string error) = await HostProcess.RunTestHostAsync(null, "--headless", "--bot", "--shots", "4", "--seed", "7", "--json", "--data-dir", folder);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         using JsonDocument json = JsonDocument.Parse(output.Trim());

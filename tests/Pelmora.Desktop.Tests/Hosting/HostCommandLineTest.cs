@@ -10,13 +10,13 @@ public sealed class HostCommandLineTest
     {
         HostOptions options = Parse(
             "--data-dir", "/tmp/d", "--lang", "DE", "--seed", "42", "--window", "720x1280", "--frames", "90",
-            "--screenshot", "s.png", "--bot", "--shots", "12", "--json", "--demo");
+            "--screenshot", "s.png", "--bot", "--shots", "12", "--json");
 
         Assert.Equal(
             new HostOptions
             {
                 DataDir = "/tmp/d", Language = "DE", Seed = 42, Window = (720, 1280), Frames = 90,
-                Screenshot = "s.png", Bot = true, Shots = 12, Json = true, Demo = true,
+                Screenshot = "s.png", Bot = true, Shots = 12, Json = true,
             },
             options);
     }

@@ -5,7 +5,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using UiText = Pelmora.Engine.UI.Text;
 
-namespace Pelmora.Desktop.Demo;
+namespace Pelmora.Desktop.TestHost;
 
 /// <summary>
 /// The demo's UI: a rounded score panel at the top, a progress bar under it, a ring that fills

@@ -3,7 +3,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 
-namespace Pelmora.Desktop.Demo;
+namespace Pelmora.Desktop.TestHost;
 
 /// <summary>
 /// A small stand-in scene for the host itself: a walled board, a few numbered cubes and a waiting

@@ -4,7 +4,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 
-namespace Pelmora.Desktop.Demo;
+namespace Pelmora.Desktop.TestHost;
 
 /// <summary>A numbered demo cube: box, number on every face, shadow, trail and a merge burst.</summary>
 internal sealed class DemoCube : Component

@@ -3,7 +3,7 @@ using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 
-namespace Pelmora.Desktop.Demo;
+namespace Pelmora.Desktop.TestHost;
 
 /// <summary>
 /// The demo's shot cycle: a cube waits at the launch line, follows the finger's sideways drag (the

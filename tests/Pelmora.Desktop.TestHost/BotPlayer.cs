@@ -4,7 +4,7 @@ using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 
-namespace Pelmora.Desktop.Bot;
+namespace Pelmora.Desktop.TestHost;
 
 /// <summary>
 /// An automatic player that plays through the same input a player uses: it puts a finger on the
