@@ -67,6 +67,14 @@ public sealed class Scene
     /// </summary>
     public Action<Exception>? ExceptionHandler { get; set; }
 
+    /// <summary>
+    /// False when nobody will see or hear the scene (a headless run): particle systems keep their
+    /// timing (play, stop, when a pooled effect is done) but make no particles, and trails record no
+    /// points. Effects draw from their own random stream, so the game plays the same either way.
+    /// Set it before the scene is built: the game's sound bank reads it too.
+    /// </summary>
+    public bool SimulatesEffects { get; set; } = true;
+
     public bool IsApplicationPaused { get; private set; }
 
     public bool QuitRequested { get; private set; }

@@ -138,7 +138,7 @@ public static class MainScene
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
     private static readonly Template _soundControllerTemplate = new(SOUND_OBJECT, obj =>
     {
-        SoundBank.Fill(obj.AddComponent<AudioData>());
+        SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
 

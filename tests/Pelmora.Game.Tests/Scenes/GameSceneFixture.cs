@@ -36,7 +36,8 @@ internal sealed class GameSceneFixture : IDisposable
         GameOptions? options = null,
         DateTimeOffset? now = null,
         string? dataDir = null,
-        Action? beforeBuild = null)
+        Action? beforeBuild = null,
+        bool simulatesEffects = true)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -57,7 +58,11 @@ internal sealed class GameSceneFixture : IDisposable
 
         beforeBuild?.Invoke();
         Log.LineWritten += OnLine;
-        Host = new HeadlessHost(scene => MainScene.Build(scene, options ?? new GameOptions()));
+        Host = new HeadlessHost(scene =>
+        {
+            scene.SimulatesEffects = simulatesEffects;
+            MainScene.Build(scene, options ?? new GameOptions());
+        });
         if (consent is not null)
         {
             // Before the first frame, which is when the game controller asks for consent.
