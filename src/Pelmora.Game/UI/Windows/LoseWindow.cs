@@ -107,7 +107,8 @@ public sealed class LoseWindow : Component
         timerText.Value = timeToDecision.ToString(CultureInfo.InvariantCulture);
         if (scoreText is not null)
         {
-            scoreText.Value = _score.ToString("N0", CultureInfo.InvariantCulture);
+            // Plain digits, as the display shows the score.
+            scoreText.Value = _score.ToString(CultureInfo.InvariantCulture);
         }
 
         newBestLabel?.SetActive(gotHighScore);

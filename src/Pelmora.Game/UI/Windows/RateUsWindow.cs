@@ -182,6 +182,12 @@ public sealed class RateUsWindow : Window
         }
 
         r.SetButtonEnabled(StarsOn > 0);
+
+        // The hint asked for a star; once one is chosen it has been answered.
+        if (StarsOn > 0)
+        {
+            hint2.SceneObject.SetActive(false);
+        }
     }
 
     private void SendAnswer(int count) =>
