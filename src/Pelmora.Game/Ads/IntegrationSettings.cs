@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the settings keep their asset field names
-
 using Velquin.Analytics.Adapters;
 
 namespace Qel.Client.Integration.Runtime;

@@ -8,7 +8,7 @@ namespace Torv.Analytics;
 /// adapter, in the adapters' order. The loop runs up to its first wait inside the call that starts
 /// it, so the first event leaves at once and every later one at least a frame after the one before.
 /// </summary>
-public sealed class AnalyticsEventSender
+public sealed class AnalyticsEventSender : IDisposable
 {
     public const string ADAPTER_EXCEPTION_FORMAT = "{0} exception. {1}";
 
@@ -75,6 +75,8 @@ public sealed class AnalyticsEventSender
 
         _batch = null;
     }
+
+    public void Dispose() => StopSending();
 
     /// <summary>Hands one event to every adapter in order; an adapter that throws is logged and skipped.</summary>
     public void SendToAll(IAnalyticEvent analyticEvent)

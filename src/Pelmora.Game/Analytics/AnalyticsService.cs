@@ -69,5 +69,6 @@ public sealed class AnalyticsService : IDisposable
 
         _disposed = true;
         StopSending();
+        _sender.Dispose();
     }
 }

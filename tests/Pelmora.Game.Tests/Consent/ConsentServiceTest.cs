@@ -11,8 +11,8 @@ namespace Pelmora.Game.Tests.Consent;
 [Collection(GameStaticsCollection.NAME)]
 public sealed class ConsentServiceTest : IDisposable
 {
-    private static readonly DateTime AfterEnable = new(2026, 3, 14, 10, 0, 0);
-    private static readonly DateTime BeforeEnable = new(2024, 1, 15, 23, 59, 59);
+    private static readonly DateTime _afterEnable = new(2026, 3, 14, 10, 0, 0);
+    private static readonly DateTime _beforeEnable = new(2024, 1, 15, 23, 59, 59);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pelmora-consent-" + Guid.NewGuid().ToString("N"));
     private readonly IDisposable _prefs;
@@ -24,7 +24,7 @@ public sealed class ConsentServiceTest : IDisposable
         Directory.CreateDirectory(_dir);
         _prefs = Preferences.Use(PreferenceStore.ForDirectory(_dir));
         ConsentInformation.Reset();
-        ConsentService.LocalNow = () => AfterEnable;
+        ConsentService.LocalNow = () => _afterEnable;
     }
 
     public void Dispose()
@@ -89,7 +89,7 @@ public sealed class ConsentServiceTest : IDisposable
     [Fact]
     public void BeforeTheEnableDateTheTermsAloneGiveConsent()
     {
-        ConsentService.LocalNow = () => BeforeEnable;
+        ConsentService.LocalNow = () => _beforeEnable;
         (ConsentService service, FakeTerms terms, List<bool> answers) = Make(ConsentGeography.EEA);
 
         Task request = service.RequestConsent();

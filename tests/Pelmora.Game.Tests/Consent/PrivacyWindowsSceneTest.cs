@@ -4,6 +4,7 @@ using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 using Pelmora.Vendors.Analytics;
 using Pelmora.Vendors.Consent;
 using Torv.Analytics;

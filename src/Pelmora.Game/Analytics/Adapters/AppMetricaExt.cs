@@ -55,15 +55,15 @@ public sealed class AppMetricaExt : Component
         }
     }
 
-    protected override void OnApplicationPause(bool pauseStatus)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (_actualPauseStatus == pauseStatus)
+        if (_actualPauseStatus == paused)
         {
             return;
         }
 
-        _actualPauseStatus = pauseStatus;
-        if (pauseStatus)
+        _actualPauseStatus = paused;
+        if (paused)
         {
             AppMetrica.PauseSession();
         }

@@ -1,5 +1,6 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Persistence;
 using Torv.ConsentService;
 
