@@ -44,6 +44,9 @@ public sealed class SaveController : Component
     /// <summary>Why the last write failed; null once every file has been written since.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>What kind of failure <see cref="SaveProblem"/> is, for the notice in the window.</summary>
+    public SaveProblemKind ProblemKind { get; private set; }
+
     /// <summary>Loads the game record, then carries the earlier 32-bit scores over into the 64-bit ones.</summary>
     public void Load(ref GameData data, string filename)
     {
@@ -197,9 +200,21 @@ public sealed class SaveController : Component
         if (_failedWrites.Count == 0 && SaveProblem is not null)
         {
             SaveProblem = null;
+            ProblemKind = SaveProblemKind.None;
             Log.Info("[SaveController] -> Saving works again; every record is written");
         }
     }
+
+    // On Linux the runtime carries the error number in the exception's HResult.
+    private static SaveProblemKind KindOf(Exception e) => e switch
+    {
+        UnauthorizedAccessException => SaveProblemKind.ReadOnly,
+        IOException { HResult: 28 } => SaveProblemKind.DiskFull,
+        IOException { HResult: 30 or 13 or 1 } => SaveProblemKind.ReadOnly,
+        IOException io when io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => SaveProblemKind.DiskFull,
+        IOException io when io.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase) => SaveProblemKind.ReadOnly,
+        _ => SaveProblemKind.Unwritable,
+    };
 
     private void TryWrite(string filename, Action write)
     {
@@ -213,6 +228,7 @@ public sealed class SaveController : Component
             string reason = e is UnauthorizedAccessException ? "the data directory is not writable" : e.Message;
             bool first = SaveProblem is null;
             SaveProblem = reason;
+            ProblemKind = KindOf(e);
             if (first)
             {
                 Log.Error($"[SaveController] -> {DataDirectory.ForLog(SaveControllerAbstract<GameData>.PathOf(filename))} could not be saved ({DataDirectory.ForLog(e.Message)}); playing on with the records in memory");

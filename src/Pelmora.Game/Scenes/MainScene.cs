@@ -85,6 +85,7 @@ public static class MainScene
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
