@@ -15,8 +15,15 @@ public static class Program
 
     public static int Main(string[] args) => HostCommandLine.Run(args, Run);
 
-    private static int Run(HostOptions options)
+    /// <summary>Runs one launch with its options parsed; the host's test build hands in its own scene here.</summary>
+    internal static int Run(HostOptions options)
     {
+        if (options.Runs is not null)
+        {
+            // The runs log into their own data directories; this process only reports.
+            return BalanceSimulator.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.DataDir is not null)
         {
             DataDirectory.SetOverride(options.DataDir);

@@ -30,7 +30,6 @@ internal static class HeadlessRunner
             Log.Info("[Host] -> Headless run started");
             while (!session.IsFinished && !Volatile.Read(ref interrupted))
             {
-                session.BeforeFrame();
                 host.Step();
                 session.AfterFrame();
             }

@@ -62,15 +62,23 @@ internal sealed class HostCommandLine
         CustomParser = ParsePositive,
     };
 
+    private readonly Option<int?> _runs = new("--runs")
+    {
+        Description = "With --bot: play N headless runs, seeds from --seed (default 1) up, each in its own process and fresh data directory; one JSON line per run, then a summary table. --shots sets each run's length (default 300).",
+        HelpName = "N",
+        CustomParser = ParsePositive,
+    };
+
+    private readonly Option<int?> _jobs = new("--jobs")
+    {
+        Description = "With --runs: how many runs play at once (default: one per processor).",
+        HelpName = "J",
+        CustomParser = ParsePositive,
+    };
+
     private readonly Option<bool> _json = new("--json")
     {
         Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
-    };
-
-    private readonly Option<bool> _demo = new("--demo")
-    {
-        Description = "Run the host's own demo board instead of the game (for testing the host).",
-        Hidden = true,
     };
 
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
@@ -78,7 +86,7 @@ internal sealed class HostCommandLine
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json, _demo,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json,
         };
         _dataDir.Validators.Add(UsablePath);
         _screenshot.Validators.Add(UsablePath);
@@ -93,12 +101,27 @@ internal sealed class HostCommandLine
         Root.Validators.Add(r =>
         {
             // Asked by presence, not by value: a value that failed to parse has its own error already.
-            if (r.GetResult(_shots) is { Implicit: false } && !r.GetValue(_bot))
+            if (Given(r, _shots) && !r.GetValue(_bot))
             {
                 r.AddError("--shots counts the bot's shots: use it with --bot.");
             }
 
-            if (r.GetResult(_screenshot) is { Implicit: false } && r.GetValue(_headless))
+            if (Given(r, _runs) && !r.GetValue(_bot))
+            {
+                r.AddError("--runs plays bot runs: use it with --bot.");
+            }
+
+            if (Given(r, _jobs) && !Given(r, _runs))
+            {
+                r.AddError("--jobs says how many of the --runs play at once: use it with --runs.");
+            }
+
+            if (Given(r, _runs) && (Given(r, _screenshot) || Given(r, _frames)))
+            {
+                r.AddError("--runs plays whole headless games: --screenshot and --frames do not go with it.");
+            }
+
+            if (Given(r, _screenshot) && r.GetValue(_headless))
             {
                 r.AddError("--screenshot needs the window: it cannot be used with --headless.");
             }
@@ -144,8 +167,9 @@ internal sealed class HostCommandLine
         Headless = result.GetValue(_headless),
         Bot = result.GetValue(_bot),
         Shots = result.GetValue(_shots),
+        Runs = result.GetValue(_runs),
+        Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
-        Demo = result.GetValue(_demo),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>
@@ -189,6 +213,8 @@ internal sealed class HostCommandLine
 
         return value;
     }
+
+    private static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
 
     private static void UsablePath(OptionResult result)
     {

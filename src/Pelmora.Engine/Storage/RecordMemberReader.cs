@@ -11,6 +11,8 @@ internal sealed class RecordMemberReader(RecordReader reader, Dictionary<string,
 {
     public override bool IsReading => true;
 
+    public override int DamagedCount => reader.DamagedMembers.Count;
+
     public override void Member<T>(string name, ref T value, ValueCodec<T> codec)
     {
         if (members.TryGetValue(name, out int at))

@@ -11,6 +11,8 @@ namespace Pelmora.Game.Audio;
 /// </summary>
 public static class SoundBank
 {
+    private static readonly string[] _stingerNames = ["cubeMergeSmall", "cubeMergeMedium", "cubeMergeLarge", "cubeMergeMaximum"];
+
     /// <summary>Takes per list: three for the sounds heard on every shot and merge, two for the rest.</summary>
     public const int FREQUENT_TAKES = 3;
 
@@ -86,7 +88,7 @@ public static class SoundBank
         Batch.Slot bombExplosion = batch.Takes("bombExplosion", TAKES, EffectSounds.BombExplosion);
         Batch.Slot buttonClick = batch.Takes("buttonClick", TAKES, EffectSounds.ButtonClick);
         Batch.Slot endGameWindow = batch.Takes("endGameWindow", TAKES, EffectSounds.EndGameWindow);
-        Batch.Slot[] stingers = [.. new[] { "cubeMergeSmall", "cubeMergeMedium", "cubeMergeLarge", "cubeMergeMaximum" }
+        Batch.Slot[] stingers = [.. _stingerNames
             .Select((name, size) => batch.Takes(name, TAKES, take => EffectSounds.MergeStinger(size, take)))];
         Batch.Slot boosterClick = batch.Takes("boosterClick", TAKES, EffectSounds.BoosterClick);
         Batch.Slot newLevelWindow = batch.Takes("newLevelWindow", TAKES, EffectSounds.NewLevelWindow);

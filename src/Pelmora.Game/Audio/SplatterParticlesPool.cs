@@ -1,10 +1,9 @@
-#pragma warning disable IDE1006 // instance and the ring keep their designer names
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 
@@ -100,14 +99,12 @@ public sealed class SplatterParticlesPool : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.levelChanged.AddListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(_events?.levelChanged, OnLevelChanged);
+        Listen(_events?.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
-        _events?.levelChanged.RemoveListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
         _events = null;
         if (instance == this)
         {

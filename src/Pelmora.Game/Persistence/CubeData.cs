@@ -1,8 +1,6 @@
-#pragma warning disable IDE1006 // the record's member names are those stored in the save files
-
 using System.Numerics;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Persistence;
 
@@ -88,8 +86,12 @@ public sealed class CubeData : ISaveRecord
         CubeType = type,
     };
 
+    /// <summary>Read from a file in which one of this cube's members did not read back (not stored).</summary>
+    public bool ReadDamaged { get; private set; }
+
     void ISaveRecord.DescribeMembers(RecordMembers members)
     {
+        int damagedBefore = members.DamagedCount;
         members.Member(nameof(number), ref number);
         members.Member(nameof(pot), ref pot);
         members.Member(nameof(x), ref x);
@@ -106,5 +108,6 @@ public sealed class CubeData : ISaveRecord
         members.Member(nameof(ry), ref ry);
         members.Member(nameof(rz), ref rz);
         members.Member(nameof(CubeType), ref CubeType);
+        ReadDamaged = members.IsReading && members.DamagedCount > damagedBefore;
     }
 }

@@ -1,11 +1,9 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using System.Collections;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Persistence;
@@ -97,7 +95,8 @@ public sealed class SaveController : Component
         }
 
         // NaN or infinite numbers from a damaged file would put a body out of reach of the physics.
-        data.cubes.RemoveAll(cube => !cube.IsFinite);
+        // A cube with a member that did not read back would stand at a default place with a default value.
+        data.cubes.RemoveAll(cube => !cube.IsFinite || cube.ReadDamaged);
         return data;
     }
 

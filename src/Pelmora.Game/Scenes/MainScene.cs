@@ -9,10 +9,17 @@ using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Motion;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -55,10 +62,10 @@ public static class MainScene
         LocaleService.GetInstance(scene, options.Language);
 
         // The game controller's object next, so the hub exists before any other component wakes.
-        scene.Instantiate(GameControllerTemplate);
+        scene.Instantiate(_gameControllerTemplate);
         BuildCamera(scene);
         BuildLight(scene);
-        scene.Instantiate(SoundControllerTemplate);
+        scene.Instantiate(_soundControllerTemplate);
         scene.Instantiate(SplatterDecals.Template);
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
@@ -96,7 +103,7 @@ public static class MainScene
     /// The game controller's object. Built as a template so every controller on it is created before
     /// the first of them wakes: the game controller finds its siblings at creation.
     /// </summary>
-    private static readonly Template GameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
+    private static readonly Template _gameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
     {
         GameController game = obj.AddComponent<GameController>();
         game.MaxCube = CubeScale.MaxCube;
@@ -131,7 +138,7 @@ public static class MainScene
     });
 
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
-    private static readonly Template SoundControllerTemplate = new(SOUND_OBJECT, obj =>
+    private static readonly Template _soundControllerTemplate = new(SOUND_OBJECT, obj =>
     {
         SoundBank.Fill(obj.AddComponent<AudioData>());
         obj.AddComponent<SoundController>();

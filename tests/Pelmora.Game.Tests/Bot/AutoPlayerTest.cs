@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Game.Bot;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
 

@@ -2,6 +2,10 @@ using System.Numerics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Content;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 

@@ -5,7 +5,8 @@ using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Progression;
 using Pelmora.Game.Tests.Scenes;
-using Pelmora.Game.UI;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.UI.Display;
 
 namespace Pelmora.Game.Tests.Persistence;
 

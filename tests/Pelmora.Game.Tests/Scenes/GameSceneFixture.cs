@@ -6,6 +6,8 @@ using Pelmora.Engine.Storage;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
 using Pelmora.Game.Scenes;
 using Pelmora.Vendors.Analytics;
