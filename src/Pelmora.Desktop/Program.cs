@@ -2,6 +2,7 @@ using Pelmora.Desktop.Hosting;
 using Pelmora.Desktop.Window;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
+using Pelmora.Game.Audio;
 
 namespace Pelmora.Desktop;
 
@@ -88,6 +89,8 @@ public static class Program
                     return HeadlessRunner.Run(options);
                 }
 
+                // The sound bank renders on worker threads while the window and its device come up.
+                SoundBank.Prepare();
                 using var game = new DesktopGame(options);
                 game.Run();
                 return 0;

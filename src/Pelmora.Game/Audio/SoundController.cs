@@ -132,7 +132,7 @@ public sealed class SoundController : Component
         AudioSource source = FreeSource();
         source.Clip = clip;
         source.Loop = false;
-        source.Pitch = GameRandom.Range(1f, 1f);
+        source.Pitch = GameRandom.Effects.Range(1f, 1f);
         source.Play();
     }
 
@@ -211,7 +211,7 @@ public sealed class SoundController : Component
             return null;
         }
 
-        return list.Count == 1 ? list[0] : list[GameRandom.Range(0, list.Count)];
+        return list.Count == 1 ? list[0] : list[GameRandom.Effects.Range(0, list.Count)];
     }
 
     protected override void Awake()

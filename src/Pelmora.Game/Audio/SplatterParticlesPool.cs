@@ -57,13 +57,13 @@ public sealed class SplatterParticlesPool : Component
         // Any up will do when the normal is vertical: the roll is drawn at random anyway.
         Vector3 up = MathF.Abs(Vector3.Normalize(normal).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 euler = EulerMath.ToEuler(EulerMath.LookRotation(normal, up));
-        euler.Z = GameRandom.Range(0, 360);
+        euler.Z = GameRandom.Effects.Range(0, 360);
         particleData[particleIndex] = new ParticleData
         {
             position = point,
             rotation = euler,
             color = color,
-            size = GameRandom.Range(particleSizeMin, particleSizeMax),
+            size = GameRandom.Effects.Range(particleSizeMin, particleSizeMax),
         };
         particleIndex++;
         _written = Math.Max(_written, particleIndex);

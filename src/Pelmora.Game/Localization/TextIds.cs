@@ -106,4 +106,14 @@ public static class TextIds
 
     // Timed events.
     public const string EVENT_GOAL_LAUNCHES = "EVENT_GOAL_LAUNCHES";
+
+    // Event goals: the verb before the target and the units after it ("Make 60 merges").
+    public const string EVENT_GOAL_NAME_MERGES = "EVENT_GOAL_NAME_MERGES";
+    public const string EVENT_GOAL_UNITS_MERGES = "EVENT_GOAL_UNITS_MERGES";
+    public const string EVENT_GOAL_NAME_CUBE_NUMBER = "EVENT_GOAL_NAME_CUBE_NUMBER";
+    public const string EVENT_GOAL_UNITS_CUBE_NUMBER = "EVENT_GOAL_UNITS_CUBE_NUMBER";
+    public const string EVENT_GOAL_NAME_POINTS = "EVENT_GOAL_NAME_POINTS";
+    public const string EVENT_GOAL_UNITS_POINTS = "EVENT_GOAL_UNITS_POINTS";
+    public const string EVENT_GOAL_NAME_LAUNCHES = "EVENT_GOAL_NAME_LAUNCHES";
+    public const string EVENT_GOAL_UNITS_LAUNCHES = "EVENT_GOAL_UNITS_LAUNCHES";
 }

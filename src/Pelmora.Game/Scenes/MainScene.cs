@@ -14,6 +14,7 @@ using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Motion;
 using Pelmora.Game.Core.Time;
+using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
@@ -39,6 +40,9 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string EVENTS_OBJECT = "GameModeEvents";
+    public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
+    public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -57,6 +61,12 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
+        if (options.TimeServer is { } timeServer)
+        {
+            TimeManager.SetTimeServer(timeServer);
+        }
+
+        TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
@@ -88,6 +98,9 @@ public static class MainScene
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
         }
+
+        // The timed events: their screens first, so the manager finds its button when it wakes.
+        BuildEvents(scene);
 
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
@@ -140,9 +153,21 @@ public static class MainScene
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
     private static readonly Template _soundControllerTemplate = new(SOUND_OBJECT, obj =>
     {
-        SoundBank.Fill(obj.AddComponent<AudioData>());
+        SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
+
+    private static void BuildEvents(Scene scene)
+    {
+        scene.CreateObject(EVENTS_UI_OBJECT).AddComponent<GameModeEventsUIController>();
+        EnterEventButton button = scene.CreateObject(ENTER_EVENT_BUTTON_OBJECT).AddComponent<EnterEventButton>();
+        var events = new Template(EVENTS_OBJECT, obj =>
+        {
+            GameModeEventController controller = obj.AddComponent<GameModeEventController>();
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+        });
+        scene.Instantiate(events);
+    }
 
     private static void BuildCamera(Scene scene)
     {
