@@ -19,6 +19,7 @@ using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
 using Pelmora.Vendors.Consent;
 using Qel.Client.Integration.Runtime;
@@ -107,6 +108,9 @@ public static class MainScene
             // Over all of them: the terms window of a first start and the data-and-privacy pages.
             windows.privacyWindow = PrivacyWindowController.Build(ui.Windows);
             windows.dataPrivacyWindow = DataPrivacyWindow.Build(ui.Windows);
+
+            // Over every other window: the page a window's link could not open.
+            ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
 
         // The timed events: their screens first, so the manager finds its button when it wakes.
@@ -115,6 +119,7 @@ public static class MainScene
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
