@@ -14,10 +14,12 @@ using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Motion;
 using Pelmora.Game.Core.Time;
+using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
@@ -38,6 +40,9 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string EVENTS_OBJECT = "GameModeEvents";
+    public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
+    public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -56,6 +61,12 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
+        if (options.TimeServer is { } timeServer)
+        {
+            TimeManager.SetTimeServer(timeServer);
+        }
+
+        TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
@@ -86,11 +97,18 @@ public static class MainScene
             windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
+
+            // Over every other window: the page a window's link could not open.
+            ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
+
+        // The timed events: their screens first, so the manager finds its button when it wakes.
+        BuildEvents(scene, ui);
 
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
@@ -141,6 +159,19 @@ public static class MainScene
         SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
+
+    // The enter button and the progress panel sit on the in-game display; the windows go over the others.
+    private static void BuildEvents(Scene scene, UiRoot ui)
+    {
+        GameModeEventsUIController.Build(ui.Windows, ui.IngameUi.eventProgressPanel).SceneObject.Name = EVENTS_UI_OBJECT;
+        EnterEventButton button = ui.IngameUi.enterEventButton;
+        var events = new Template(EVENTS_OBJECT, obj =>
+        {
+            GameModeEventController controller = obj.AddComponent<GameModeEventController>();
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+        });
+        scene.Instantiate(events);
+    }
 
     private static void BuildCamera(Scene scene)
     {

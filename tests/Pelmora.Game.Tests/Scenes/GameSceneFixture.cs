@@ -29,6 +29,9 @@ internal sealed class GameSceneFixture : IDisposable
 
     private readonly bool _ownsDataDir;
 
+    /// <summary>A loopback address nobody listens on.</summary>
+    public const string UNANSWERED_TIME_SERVER = "http://127.0.0.1:9/";
+
     /// <param name="dataDir">A data directory to launch in again (kept afterwards); none for a fresh one that goes with the fixture.</param>
     /// <param name="beforeBuild">Runs with the data directory in place, before the scene is built (to leave records from earlier launches).</param>
     public GameSceneFixture(
@@ -52,6 +55,10 @@ internal sealed class GameSceneFixture : IDisposable
         AppMetrica.Reset();
         FirebaseAnalytics.Reset();
         GameModeEventManager.InGameModeEvent = false;
+
+        // No launch of a test asks a real time server: this port refuses at once.
+        TimeManager.Reset();
+        TimeManager.SetTimeServer(UNANSWERED_TIME_SERVER);
         _previousTimestamp = Timestamp.Source;
         DateTimeOffset fixedNow = now ?? new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
         Timestamp.Source = () => fixedNow;

@@ -200,6 +200,57 @@ public partial class LevelController : Component
 
     public void SetBackground(Sprite? background) => backgroundController?.SetBackground(background);
 
+    /// <summary>
+    /// The background of the set selected in the shop. The shop is not in the game yet: until it is, the
+    /// background shown before the event stands in for it.
+    /// </summary>
+    public Func<Sprite?>? selectedSetBackground;
+
+    private Sprite? _backgroundBeforeEvent;
+
+    private Sprite? SelectedSetBackground => selectedSetBackground is { } read ? read() : _backgroundBeforeEvent;
+
+    /// <summary>Entering a timed event shows the event background; leaving it, the selected set's.</summary>
+    private void OnGameModeEventStateChange(bool state)
+    {
+        if (state)
+        {
+            _backgroundBeforeEvent = backgroundController?.BackgroundImage?.Sprite;
+            ShowEventBackground();
+        }
+        else
+        {
+            SetBackground(SelectedSetBackground);
+        }
+    }
+
+    /// <summary>During a timed event the shop shows its selected set's background, and the event background returns when the shop closes.</summary>
+    private void OnShopStateChange(bool state)
+    {
+        if (!GameModeEventManager.InGameModeEvent)
+        {
+            return;
+        }
+
+        if (state)
+        {
+            SetBackground(SelectedSetBackground);
+        }
+        else
+        {
+            ShowEventBackground();
+        }
+    }
+
+    // Content without an event background keeps the picture that is up.
+    private void ShowEventBackground()
+    {
+        if (GameModeEventManager.Instance?.EventsDatabase?.EventBackground is { } background)
+        {
+            SetBackground(background);
+        }
+    }
+
     // ---- saving -------------------------------------------------------------------------------------------
 
     /// <summary>True when the run is neither lost nor being built.</summary>
@@ -250,6 +301,8 @@ public partial class LevelController : Component
         _events = events;
         Listen(events.restartGame, OnRestartGame);
         Listen(events.reviveGame, OnReviveGame);
+        Listen(events.onGameModeEventStateChange, OnGameModeEventStateChange);
+        Listen(events.onShopStateChange, OnShopStateChange);
     }
 
     protected override void Update()
@@ -272,10 +325,7 @@ public partial class LevelController : Component
 
     protected override void OnDestroy()
     {
-        if (_events is { } events)
-        {
-            _events = null;
-        }
+        _events = null;
     }
 
     private EventsController? Events => GameController.instance?.events;
