@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<object> _destroyQueue = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = [];
     private readonly ComponentList _update = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
     private readonly ComponentList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
@@ -192,6 +193,7 @@ public sealed class Scene
         _lastClock = now;
         AdvanceTime(realDelta);
 
+        RunPosted();
         RunPendingStarts();
         RunFixedSteps();
 
@@ -203,6 +205,27 @@ public sealed class Scene
         Guard(_runEndOfFramePhase);
         RunDelayedDestroys();
         ProcessDestroyQueue();
+    }
+
+    /// <summary>
+    /// Hands <paramref name="action"/> to the main thread: it runs at the start of the next frame.
+    /// Safe from any thread; background work (HTTP requests, socket checks) continues through it.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    /// <summary>Runs what other threads posted so far; the frame loop does this at the start of every frame.</summary>
+    public void RunPosted()
+    {
+        // Only what is queued now: an action that posts again runs next frame, so this always ends.
+        int count = _posted.Count;
+        for (int i = 0; i < count && _posted.TryDequeue(out Action? action); i++)
+        {
+            Guard(action);
+        }
     }
 
     /// <summary>The application goes to the background (true) or returns (false); every component hears it.</summary>
