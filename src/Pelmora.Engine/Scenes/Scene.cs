@@ -15,12 +15,12 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<object> _destroyQueue = [];
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = [];
     private readonly ComponentList _update = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
     private readonly ComponentList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
     private readonly ComponentList _lateUpdate = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
     private readonly IClock _clock;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private double _lastClock;
     private double _fixedAccumulator;
     private readonly Action _runFramePhase;
@@ -67,6 +67,14 @@ public sealed class Scene
     /// the desktop host logs them and keeps the game running.
     /// </summary>
     public Action<Exception>? ExceptionHandler { get; set; }
+
+    /// <summary>
+    /// False when nobody will see or hear the scene (a headless run): particle systems keep their
+    /// timing (play, stop, when a pooled effect is done) but make no particles, and trails record no
+    /// points. Effects draw from their own random stream, so the game plays the same either way.
+    /// Set it before the scene is built: the game's sound bank reads it too.
+    /// </summary>
+    public bool SimulatesEffects { get; set; } = true;
 
     public bool IsApplicationPaused { get; private set; }
 
@@ -208,8 +216,8 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Hands <paramref name="action"/> to the main thread: it runs at the start of the next frame.
-    /// Safe from any thread; background work (HTTP requests, socket checks) continues through it.
+    /// Hands an action from any thread to the main thread: it runs at the start of the next frame, in
+    /// the order posted. Background work (a web request) continues on the main thread this way.
     /// </summary>
     public void Post(Action action)
     {
@@ -217,12 +225,10 @@ public sealed class Scene
         _posted.Enqueue(action);
     }
 
-    /// <summary>Runs what other threads posted so far; the frame loop does this at the start of every frame.</summary>
-    public void RunPosted()
+    private void RunPosted()
     {
-        // Only what is queued now: an action that posts again runs next frame, so this always ends.
-        int count = _posted.Count;
-        for (int i = 0; i < count && _posted.TryDequeue(out Action? action); i++)
+        // Only what was there when the frame began: an action that posts again waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out Action? action); n--)
         {
             Guard(action);
         }

@@ -9,10 +9,17 @@ using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Motion;
+using Pelmora.Game.Core.Time;
+using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -32,6 +39,9 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string EVENTS_OBJECT = "GameModeEvents";
+    public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
+    public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -50,15 +60,21 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
+        if (options.TimeServer is { } timeServer)
+        {
+            TimeManager.SetTimeServer(timeServer);
+        }
+
+        TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
 
         // The game controller's object next, so the hub exists before any other component wakes.
-        scene.Instantiate(GameControllerTemplate);
+        scene.Instantiate(_gameControllerTemplate);
         BuildCamera(scene);
         BuildLight(scene);
-        scene.Instantiate(SoundControllerTemplate);
+        scene.Instantiate(_soundControllerTemplate);
         scene.Instantiate(SplatterDecals.Template);
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
@@ -82,6 +98,9 @@ public static class MainScene
             windows.adWindow = AdWindow.Build(ui.Windows);
         }
 
+        // The timed events: their screens first, so the manager finds its button when it wakes.
+        BuildEvents(scene, ui);
+
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
@@ -95,7 +114,7 @@ public static class MainScene
     /// The game controller's object. Built as a template so every controller on it is created before
     /// the first of them wakes: the game controller finds its siblings at creation.
     /// </summary>
-    private static readonly Template GameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
+    private static readonly Template _gameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
     {
         GameController game = obj.AddComponent<GameController>();
         game.MaxCube = CubeScale.MaxCube;
@@ -130,11 +149,24 @@ public static class MainScene
     });
 
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
-    private static readonly Template SoundControllerTemplate = new(SOUND_OBJECT, obj =>
+    private static readonly Template _soundControllerTemplate = new(SOUND_OBJECT, obj =>
     {
-        SoundBank.Fill(obj.AddComponent<AudioData>());
+        SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
+
+    // The enter button and the progress panel sit on the in-game display; the windows go over the others.
+    private static void BuildEvents(Scene scene, UiRoot ui)
+    {
+        GameModeEventsUIController.Build(ui.Windows, ui.IngameUi.eventProgressPanel).SceneObject.Name = EVENTS_UI_OBJECT;
+        EnterEventButton button = ui.IngameUi.enterEventButton;
+        var events = new Template(EVENTS_OBJECT, obj =>
+        {
+            GameModeEventController controller = obj.AddComponent<GameModeEventController>();
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+        });
+        scene.Instantiate(events);
+    }
 
     private static void BuildCamera(Scene scene)
     {

@@ -1,11 +1,10 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using Core.Services;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Localization;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
 using Pelmora.Vendors.Social;
 
 namespace Pelmora.Game.Social;
@@ -152,6 +151,10 @@ public sealed class SocialController : Component
             TitleSize = UiStyle.TITLE_SIZE,
             BodySize = UiStyle.BODY_SIZE,
             ButtonTextSize = UiStyle.BUTTON_TEXT_SIZE,
+
+            // The same pressable button and corner cross as every other window of the game.
+            BuildButton = static (panel, position, size) => UiFactory.Button(panel, "Close Button", position, size, UiStyle.Primary, TextIds.CLOSE),
+            BuildCloseCross = static panel => UiFactory.CloseButton(panel, "Close Cross"),
         };
     }
 }

@@ -1,11 +1,16 @@
-#pragma warning disable IDE1006 // the window references keep the names the layout and the other windows use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Shop;
+using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 using Velquin.Analytics.Events;
 
@@ -89,6 +94,7 @@ public class UiController : Component
     public bool anyWindowIsActive;
 
     private readonly HashSet<Button> _soundedButtons = [];
+    private int _debugTutorials;
     private EventsController? _events;
     private InputSystem? _input;
 
@@ -155,7 +161,7 @@ public class UiController : Component
         ArgumentNullException.ThrowIfNull(button);
         if (_soundedButtons.Add(button))
         {
-            button.OnClick.AddListener(PlayButtonSound);
+            Listen(button.OnClick, PlayButtonSound);
         }
     }
 
@@ -198,6 +204,22 @@ public class UiController : Component
     {
         Deactivate(settingsWindow);
         _events?.settingsWindowClosed.Invoke();
+    }
+
+    /// <summary>
+    /// Developer hook: closes the settings window (when it is open) and offers the booster tutorial
+    /// with a fresh offer, the bomb first and then the joker in turn.
+    /// </summary>
+    public void ShowBoosterTutorDebug()
+    {
+        if (settingsWindow is not null && settingsWindow.SceneObject.ActiveSelf)
+        {
+            settingsWindow.CloseWindow();
+        }
+
+        ItemType type = _debugTutorials++ % 2 == 0 ? ItemType.Bomb : ItemType.Heart;
+        ItemConfig config = (type == ItemType.Bomb ? MainConfig.instance?.bombConfig : MainConfig.instance?.heartConfig) ?? new ItemConfig(type);
+        _events?.showBoosterTutorial.Invoke(new ItemData { config = config });
     }
 
     /// <summary>Closes every window at once and lets play input through at once (before a milestone is shown).</summary>
@@ -287,7 +309,6 @@ public class UiController : Component
 
         foreach (Button button in _soundedButtons)
         {
-            button.OnClick.RemoveListener(PlayButtonSound);
         }
 
         _soundedButtons.Clear();

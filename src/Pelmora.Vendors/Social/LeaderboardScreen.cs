@@ -20,7 +20,7 @@ public sealed class LeaderboardScreen : Component
     /// <summary>Dates read the same in every language.</summary>
     public const string DATE_FORMAT = "yyyy-MM-dd";
 
-    private static readonly Vector2 PANEL_SIZE = new(920f, 1400f);
+    private static readonly Vector2 _panelSize = new(920f, 1400f);
     private const float ROW_HEIGHT = 96f;
     private const float ROW_PITCH = 104f;
     private const float FIRST_ROW_Y = 450f;
@@ -38,6 +38,9 @@ public sealed class LeaderboardScreen : Component
     public Text EmptyLabel { get; private set; } = null!;
 
     public Button CloseButton { get; private set; } = null!;
+
+    /// <summary>The corner cross, when the options build one.</summary>
+    public Button? CloseCross { get; private set; }
 
     public bool IsClosed => _closed;
 
@@ -60,10 +63,10 @@ public sealed class LeaderboardScreen : Component
         Image backdrop = AddImage(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, options.Backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, PANEL_SIZE, options.Panel);
+        Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, _panelSize, options.Panel);
         panel.CornerRadius = options.CornerRadius;
 
-        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(PANEL_SIZE.X, 150f), options.HeaderColor);
+        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(_panelSize.X, 150f), options.HeaderColor);
         header.CornerRadius = options.CornerRadius;
         screen.Title = AddText(header.Transform, "Title", Vector2.Zero, new Vector2(800f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;
@@ -80,13 +83,30 @@ public sealed class LeaderboardScreen : Component
         screen.EmptyLabel = AddText(panel.Transform, "Empty", new Vector2(0f, 80f), new Vector2(800f, 300f), options.EmptyText, options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
         screen.EmptyLabel.SceneObject.SetActive(shown == 0);
 
-        Image button = AddImage(panel.Transform, "Close Button", new Vector2(0f, -590f), new Vector2(520f, 130f), options.Accent);
-        button.CornerRadius = 65f;
-        screen.CloseButton = button.SceneObject.AddComponent<Button>();
-        screen.CloseButton.TargetGraphic = button;
+        var buttonPosition = new Vector2(0f, -590f);
+        var buttonSize = new Vector2(520f, 130f);
+        if (options.BuildButton is { } buildButton)
+        {
+            screen.CloseButton = buildButton(panel.Transform, buttonPosition, buttonSize);
+        }
+        else
+        {
+            Image button = AddImage(panel.Transform, "Close Button", buttonPosition, buttonSize, options.Accent);
+            button.CornerRadius = 65f;
+            screen.CloseButton = button.SceneObject.AddComponent<Button>();
+            screen.CloseButton.TargetGraphic = button;
+            Text label = AddText(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
+            label.Bold = true;
+        }
+
+        screen.CloseButton.IsDefaultFocus = true;
         screen.CloseButton.OnClick.AddListener(screen.Close);
-        Text label = AddText(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
-        label.Bold = true;
+        if (options.BuildCloseCross is { } buildCross)
+        {
+            screen.CloseCross = buildCross(panel.Transform);
+            screen.CloseCross.OnClick.AddListener(screen.Close);
+        }
+
         return screen;
     }
 

@@ -1,10 +1,15 @@
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Physics;
 using Pelmora.Engine.UI;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Shop;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 using Torv.Analytics;
 
 namespace Pelmora.Game.Tests.UI;
@@ -168,6 +173,29 @@ public class UiControllerTest
         f.Host.RunFor(0.5);
         Assert.False(f.Ui.anyWindowIsActive);
         Assert.False(milestone.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDeveloperTutorialHookClosesSettingsAndOffersBombThenJokerInTurn()
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        SettingsWindow settings = f.Window(u => u.settingsWindow, (u, w) => u.settingsWindow = w);
+        List<ItemData> offers = f.Record(f.Events.showBoosterTutorial);
+        Func<int> settingsClosed = f.Count(f.Events.settingsWindowClosed);
+        f.Events.showSettingsWindow.Invoke(false);
+        Assert.True(settings.SceneObject.ActiveSelf);
+
+        f.Ui.ShowBoosterTutorDebug();
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(1, settingsClosed());
+        f.Ui.ShowBoosterTutorDebug();
+        f.Ui.ShowBoosterTutorDebug();
+
+        Assert.Equal([ItemType.Bomb, ItemType.Heart, ItemType.Bomb], offers.Select(o => o.config!.type));
+        Assert.Equal(3, offers.Distinct().Count());
+        // Settings was closed once, by the first call; the others found it closed.
+        Assert.Equal(1, settingsClosed());
     }
 
     [Fact]
