@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Vendors.Ads;
 using Torv.Analytics;

@@ -5,7 +5,7 @@ using Core.Services;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Content;
 using Pelmora.Game.Localization;
-using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
 using Pelmora.Vendors.Ads;
 
 namespace Qel.Client.Integration.Runtime.Ads;

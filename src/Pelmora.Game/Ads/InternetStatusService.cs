@@ -14,7 +14,9 @@ namespace Qel.Client.Integration.Runtime;
 /// whose answer (or its absence after <see cref="ECHO_TIMEOUT"/> seconds) keeps
 /// <see cref="IsConnectedToInternet"/> up to date. The advert reports carry that state.
 /// </summary>
+#pragma warning disable CA1001 // the cancellation source goes in OnDestroy, where a component's life ends
 public sealed class InternetStatusService : Component
+#pragma warning restore CA1001
 {
     /// <summary>Game seconds an echo may take before the state becomes not connected.</summary>
     public const float ECHO_TIMEOUT = 3.0f;

@@ -17,14 +17,14 @@ public sealed class HouseAdScreen : Component
 {
     public const string OBJECT_NAME = "House Ad Screen";
 
-    private static readonly Color BACKDROP = new(0.04f, 0.05f, 0.12f, 0.92f);
-    private static readonly Color CARD = Color.White;
-    private static readonly Color INK = Color.FromHex("#2B2F4A");
-    private static readonly Color MUTED = Color.FromHex("#7A7F99");
-    private static readonly Color ACCENT = Color.FromHex("#FF8A3D");
-    private static readonly Color TRACK = Color.FromHex("#E6E8F2");
-    private static readonly Color REWARD = Color.FromHex("#2EC27E");
-    private static readonly Vector2 CARD_SIZE = new(940f, 1560f);
+    private static readonly Color _backdrop = new(0.04f, 0.05f, 0.12f, 0.92f);
+    private static readonly Color _card = Color.White;
+    private static readonly Color _ink = Color.FromHex("#2B2F4A");
+    private static readonly Color _muted = Color.FromHex("#7A7F99");
+    private static readonly Color _accent = Color.FromHex("#FF8A3D");
+    private static readonly Color _track = Color.FromHex("#E6E8F2");
+    private static readonly Color _reward = Color.FromHex("#2EC27E");
+    private static readonly Vector2 _cardSize = new(940f, 1560f);
 
     private HouseAdTexts _texts = new();
     private float _duration;
@@ -79,18 +79,18 @@ public sealed class HouseAdScreen : Component
         screen._left = screen._duration;
         screen.CreativeId = creative?.Id ?? "";
 
-        Image backdrop = HouseAdUi.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, BACKDROP);
+        Image backdrop = HouseAdUi.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, _backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image card = HouseAdUi.Image(root.Transform, "Card", new Vector2(0f, 20f), CARD_SIZE, CARD);
+        Image card = HouseAdUi.Image(root.Transform, "Card", new Vector2(0f, 20f), _cardSize, _card);
         card.CornerRadius = 48f;
 
         Image badge = HouseAdUi.Image(card.Transform, "Ad Badge", new Vector2(-370f, 720f), new Vector2(140f, 64f), Color.FromHex("#FFD23E"));
         badge.CornerRadius = 32f;
-        Text badgeLabel = HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(130f, 60f), texts.AdLabel, 36f, INK, TextAnchor.MiddleCenter);
+        Text badgeLabel = HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(130f, 60f), texts.AdLabel, 36f, _ink, TextAnchor.MiddleCenter);
         badgeLabel.Bold = true;
 
-        screen.Countdown = HouseAdUi.Label(card.Transform, "Countdown", new Vector2(210f, 720f), new Vector2(420f, 70f), "", 38f, MUTED, TextAnchor.MiddleRight);
+        screen.Countdown = HouseAdUi.Label(card.Transform, "Countdown", new Vector2(210f, 720f), new Vector2(420f, 70f), "", 38f, _muted, TextAnchor.MiddleRight);
 
         Image closeImage = HouseAdUi.Image(card.Transform, "Close Button", new Vector2(380f, 720f), new Vector2(96f, 96f), Color.FromHex("#3A3F5C"));
         closeImage.CornerRadius = 48f;
@@ -107,18 +107,18 @@ public sealed class HouseAdScreen : Component
         pictureBack.RaycastTarget = false;
         creative?.DrawPicture(picture);
 
-        screen.Title = HouseAdUi.Label(card.Transform, "Title", new Vector2(0f, -290f), new Vector2(840f, 110f), creative?.Title ?? "", 66f, INK, TextAnchor.MiddleCenter);
+        screen.Title = HouseAdUi.Label(card.Transform, "Title", new Vector2(0f, -290f), new Vector2(840f, 110f), creative?.Title ?? "", 66f, _ink, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;
         screen.Title.AutoSize = true;
         screen.Title.MaxSize = 66f;
         screen.Title.MinSize = 30f;
-        screen.Body = HouseAdUi.Label(card.Transform, "Body", new Vector2(0f, -420f), new Vector2(820f, 150f), creative?.Body ?? "", 42f, MUTED, TextAnchor.MiddleCenter);
+        screen.Body = HouseAdUi.Label(card.Transform, "Body", new Vector2(0f, -420f), new Vector2(820f, 150f), creative?.Body ?? "", 42f, _muted, TextAnchor.MiddleCenter);
         screen.Body.Wrapping = true;
         screen.Body.AutoSize = true;
         screen.Body.MaxSize = 42f;
         screen.Body.MinSize = 22f;
 
-        Image cta = HouseAdUi.Image(card.Transform, "Call To Action", new Vector2(0f, -580f), new Vector2(620f, 130f), ACCENT);
+        Image cta = HouseAdUi.Image(card.Transform, "Call To Action", new Vector2(0f, -580f), new Vector2(620f, 130f), _accent);
         cta.CornerRadius = 65f;
         screen.CallToAction = cta.SceneObject.AddComponent<Button>();
         screen.CallToAction.TargetGraphic = cta;
@@ -129,9 +129,9 @@ public sealed class HouseAdScreen : Component
         ctaLabel.MaxSize = 50f;
         ctaLabel.MinSize = 24f;
 
-        Image track = HouseAdUi.Image(card.Transform, "Progress Track", new Vector2(0f, -710f), new Vector2(820f, 22f), TRACK);
+        Image track = HouseAdUi.Image(card.Transform, "Progress Track", new Vector2(0f, -710f), new Vector2(820f, 22f), _track);
         track.CornerRadius = 11f;
-        screen.Progress = HouseAdUi.Image(track.Transform, "Progress", Vector2.Zero, new Vector2(820f, 22f), rewarded ? REWARD : ACCENT);
+        screen.Progress = HouseAdUi.Image(track.Transform, "Progress", Vector2.Zero, new Vector2(820f, 22f), rewarded ? _reward : _accent);
         screen.Progress.CornerRadius = 11f;
         screen.Progress.Type = ImageType.Filled;
         screen.Progress.FillMethod = FillMethod.Horizontal;
@@ -210,7 +210,7 @@ public sealed class HouseAdScreen : Component
         if (IsRewarded)
         {
             Countdown.Value = _left > 0f ? string.Format(CultureInfo.InvariantCulture, _texts.RewardIn, secondsText) : _texts.RewardEarned;
-            Countdown.Color = _left > 0f ? MUTED : REWARD;
+            Countdown.Color = _left > 0f ? _muted : _reward;
         }
         else
         {
