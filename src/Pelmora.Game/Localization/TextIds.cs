@@ -30,6 +30,11 @@ public static class TextIds
     public const string NO_THANKS = "NO_THANKS";
     public const string LOADING = "LOADING";
 
+    // The notice that the records cannot be written.
+    public const string SAVE_FAILED = "SAVE_FAILED";
+    public const string SAVE_FAILED_DISK_FULL = "SAVE_FAILED_DISK_FULL";
+    public const string SAVE_FAILED_READ_ONLY = "SAVE_FAILED_READ_ONLY";
+
     // In-game display.
     public const string HIGH_SCORE = "HIGH_SCORE";
     public const string SCORE = "SCORE";
@@ -55,6 +60,7 @@ public static class TextIds
     public const string EVENT_OVER_TEXT = "EVENT_OVER_TEXT";
     public const string SHOP = "SHOP";
     public const string SETTINGS = "SETTINGS";
+    public const string LINK_NOT_OPENED = "LINK_NOT_OPENED";
     public const string LEADERBOARD = "LEADERBOARD";
     public const string HINT_AIM = "HINT_AIM";
     public const string AIM_TIME = "ids_aim_time";

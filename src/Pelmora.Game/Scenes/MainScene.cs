@@ -19,6 +19,7 @@ using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
@@ -96,6 +97,9 @@ public static class MainScene
             windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
+
+            // Over every other window: the page a window's link could not open.
+            ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
 
         // The timed events: their screens first, so the manager finds its button when it wakes.
@@ -104,6 +108,7 @@ public static class MainScene
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
