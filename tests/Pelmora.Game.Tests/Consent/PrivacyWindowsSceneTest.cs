@@ -85,6 +85,9 @@ public class PrivacyWindowsSceneTest
     public void OfflineTheTermsAloneStartTheGameAndAnalyticsStartSending()
     {
         using var f = new GameSceneFixture(consentGiven: false);
+
+        // A check address that cannot be asked at all answers "not connected" at once.
+        ((NetworkStatusProvider)f.Integration.NetworkStatusProvider).Address = "offline";
         f.Host.Step();
         Assert.False(f.Integration.AnalyticsHandler.AnalyticsService.SendingIsActive);
 
