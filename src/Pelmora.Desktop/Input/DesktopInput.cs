@@ -12,7 +12,7 @@ namespace Pelmora.Desktop.Input;
 /// Turns the desktop's devices into the touch input the game was made for, through the scene's
 /// <see cref="InputSystem"/>: the left mouse button is a finger (press, drag, release), touch
 /// points are fingers, the wheel scrolls lists or else aims, arrow keys (and A/D) and the gamepad's
-/// left stick aim with synthetic drags, Space and the gamepad's A fire with a synthetic tap, and
+/// left stick aim with synthetic drags (a press of left or right is also a sideways swipe), Space and the gamepad's A fire with a synthetic tap, and
 /// Esc and the gamepad's B are the back action. Positions are canvas pixels of the 1080-wide
 /// reference view, so the game's drag units mean what they mean on a phone.
 /// </summary>
@@ -28,6 +28,9 @@ internal sealed class DesktopInput
     public const float WHEEL_AIM = 30f;
 
     private const float STICK_DEAD_ZONE = 0.2f;
+
+    /// <summary>Length of the swipe a left or right key press stands for, canvas pixels (past any swipe threshold).</summary>
+    private const float KEY_SWIPE = 400f;
 
     private readonly Scene _scene;
     private readonly KeyPresses _presses;
@@ -58,6 +61,17 @@ internal sealed class DesktopInput
         if (_presses.WasPressed(Keys.Space) || _presses.WasPressed(Keys.Enter) || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _lastPad.Buttons.A == ButtonState.Released))
         {
             Input.InjectTap(ToCanvasCentre());
+        }
+
+        // A press of left or right is also a swipe, for screens that page by swiping (the shop's preview).
+        if (_presses.WasPressed(Keys.Left))
+        {
+            Input.InjectSwipe(new EngineVector2(KEY_SWIPE, 0f));
+        }
+
+        if (_presses.WasPressed(Keys.Right))
+        {
+            Input.InjectSwipe(new EngineVector2(-KEY_SWIPE, 0f));
         }
 
         if (_presses.WasPressed(Keys.Escape) || _presses.WasPressed(Keys.Back) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed && _lastPad.Buttons.B == ButtonState.Released))

@@ -27,6 +27,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly UiBatch _batch;
     private readonly UiDrawList _list = new();
+    private bool _listBuilt;
 
     public CanvasRenderer(GraphicsDevice device, TextureLibrary textures, GeneratedTextures generated, FontLibrary fonts)
     {
@@ -37,13 +38,36 @@ internal sealed class CanvasRenderer : IDisposable
         _batch = new UiBatch(device);
     }
 
-    public void Draw(Scene scene, Rectangle view)
+    /// <summary>
+    /// Draws the canvases that lie behind the 3D scene (negative sort order); true when it drew any,
+    /// so the scene leaves out its sky. Call before the scene; <see cref="Draw"/> then reuses this list.
+    /// </summary>
+    public bool DrawBehindScene(Scene scene, Rectangle view)
     {
         _list.Build(scene);
+        _listBuilt = true;
+        return DrawItems(view, behindScene: true) > 0;
+    }
+
+    /// <summary>Draws the canvases over the 3D scene.</summary>
+    public void Draw(Scene scene, Rectangle view)
+    {
+        if (!_listBuilt)
+        {
+            _list.Build(scene);
+        }
+
+        _listBuilt = false;
+        DrawItems(view, behindScene: false);
+    }
+
+    private int DrawItems(Rectangle view, bool behindScene)
+    {
         IReadOnlyList<UiDrawItem> items = _list.Items;
+        int drawn = 0;
         if (items.Count == 0)
         {
-            return;
+            return 0;
         }
 
         // Window pixels of the whole target: canvases place themselves with their own letterbox offset.
@@ -51,6 +75,11 @@ internal sealed class CanvasRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
+            if (item.Canvas.IsBehindScene != behindScene)
+            {
+                continue;
+            }
+
             Canvas root = item.Canvas.RootCanvas;
             float scale = root.ScaleFactor;
             Vector2 offset = new(root.ScreenOffset.X, root.ScreenOffset.Y);
@@ -64,14 +93,17 @@ internal sealed class CanvasRenderer : IDisposable
             {
                 case Image image:
                     DrawImage(image, item, scale, offset);
+                    drawn++;
                     break;
                 case EngineText text:
                     DrawText(text, item, scale, offset);
+                    drawn++;
                     break;
             }
         }
 
         _batch.End();
+        return drawn;
     }
 
     public void Dispose() => _batch.Dispose();

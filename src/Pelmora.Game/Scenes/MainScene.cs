@@ -4,6 +4,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
+using Pelmora.Engine.UI;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
@@ -11,6 +12,7 @@ using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Shop;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
 using Qel.Client.Integration.Runtime;
@@ -32,6 +34,7 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string BACKGROUND_OBJECT = "Background";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -82,6 +85,10 @@ public static class MainScene
             windows.adWindow = AdWindow.Build(ui.Windows);
         }
 
+        // The shop's item list and preview screen, over every window.
+        ShopController.Instance?.SetWindows(ShopWindow.Build(ui.Windows), ShopPreviewWindow.Build(ui.Windows));
+        BuildBackground(scene);
+
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
@@ -113,9 +120,9 @@ public static class MainScene
         config.victoryEffect = Effects.Victory;
         config.bombConfig = Boosters.CreateBombConfig();
         config.heartConfig = Boosters.CreateHeartConfig();
-        // The shop's default board would paint this look at start-up; until the shop exists the arena's
-        // own wood floor and walls stand in for it, instead of the controller's plain white.
+        // The arena's own wood look until the shop applies the player's board before the first frame.
         obj.AddComponent<LevelController>().SetBoard(null, ArenaTemplates.FLOOR_COLOR, ArenaTemplates.BORDER_COLOR);
+        obj.AddComponent<ShopController>().SetPages(ShopCatalogue.CreatePages());
         obj.AddComponent<InputController>();
         obj.AddComponent<UiController>();
         obj.AddComponent<ItemController>();
@@ -135,6 +142,25 @@ public static class MainScene
         SoundBank.Fill(obj.AddComponent<AudioData>());
         obj.AddComponent<SoundController>();
     });
+
+    /// <summary>
+    /// The shop's picture behind the board: a canvas drawn before the scene, so the board and the cubes
+    /// stand in front of it. It takes no touches.
+    /// </summary>
+    private static void BuildBackground(Scene scene)
+    {
+        Canvas canvas = UiFactory.Canvas(scene, BACKGROUND_OBJECT, Canvas.BEHIND_SCENE_SORT_ORDER);
+        RectTransform picture = UiFactory.Element(canvas.Transform, "Background Image", Vector2.Zero, new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT));
+        Image image = picture.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        BackgroundController background = canvas.SceneObject.AddComponent<BackgroundController>();
+        background.SetParts(canvas.RectTransform, image);
+        if (GameController.instance?.levelController is { } level)
+        {
+            level.backgroundController = background;
+        }
+    }
 
     private static void BuildCamera(Scene scene)
     {
