@@ -2,6 +2,7 @@ using Pelmora.Desktop.Hosting;
 using Pelmora.Desktop.Window;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
+using Pelmora.Game.Audio;
 
 namespace Pelmora.Desktop;
 
@@ -10,8 +11,15 @@ public static class Program
 {
     public static int Main(string[] args) => HostCommandLine.Run(args, Run);
 
-    private static int Run(HostOptions options)
+    /// <summary>Runs one launch with its options parsed; the host's test build hands in its own scene here.</summary>
+    internal static int Run(HostOptions options)
     {
+        if (options.Runs is not null)
+        {
+            // The runs log into their own data directories; this process only reports.
+            return BalanceSimulator.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.DataDir is not null)
         {
             DataDirectory.SetOverride(options.DataDir);
@@ -35,6 +43,8 @@ public static class Program
                 return HeadlessRunner.Run(options);
             }
 
+            // The sound bank renders on worker threads while the window and its device come up.
+            SoundBank.Prepare();
             using var game = new DesktopGame(options);
             game.Run();
             return 0;

@@ -4,116 +4,48 @@ namespace Pelmora.Engine;
 
 /// <summary>
 /// The game's one global random generator (xoshiro128**), seedable so a run can be replayed.
-/// Everything random in the game draws from here; nothing else makes a generator.
+/// Everything random in the game draws from here; nothing else makes a generator. What only the
+/// senses see (particles, splashes, which take of a sound plays) draws from <see cref="Effects"/>
+/// instead, so a run plays the same whether or not anyone renders or hears it.
 /// </summary>
 public static class GameRandom
 {
-    private static uint _s0;
-    private static uint _s1;
-    private static uint _s2;
-    private static uint _s3;
+    /// <summary>Mixed into the seed for the effects' stream, so the two streams do not run in step.</summary>
+    private const int EFFECTS_SEED_MIX = 0x3E5F_1A27;
 
-    static GameRandom() => Seed(Environment.TickCount);
+    private static readonly RandomSource _game = new(Environment.TickCount);
+
+    /// <summary>The stream for effects nobody plays with: seeded together with the game's, never drawn from by game rules.</summary>
+    public static RandomSource Effects { get; } = new(Environment.TickCount ^ EFFECTS_SEED_MIX);
 
     /// <summary>The seed last given to <see cref="Seed"/>.</summary>
-    public static int CurrentSeed { get; private set; }
+    public static int CurrentSeed => _game.CurrentSeed;
 
+    /// <summary>Seeds the game's stream and, from the same seed, the effects' stream.</summary>
     public static void Seed(int seed)
     {
-        CurrentSeed = seed;
-        ulong x = unchecked((ulong)seed);
-        _s0 = (uint)SplitMix(ref x);
-        _s1 = (uint)SplitMix(ref x);
-        _s2 = (uint)SplitMix(ref x);
-        _s3 = (uint)SplitMix(ref x);
+        _game.Seed(seed);
+        Effects.Seed(seed ^ EFFECTS_SEED_MIX);
     }
 
     /// <summary>A uniform 32-bit value.</summary>
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => _game.NextUInt();
 
     /// <summary>A value in [0, 1], both ends included.</summary>
-    public static float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+    public static float Value => _game.Value;
 
     /// <summary>A value in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + ((max - min) * Value);
+    public static float Range(float min, float max) => _game.Range(min, max);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min)
-        {
-            return min;
-        }
-
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => _game.Range(min, max);
 
     /// <summary>A point inside the sphere of radius 1.</summary>
-    public static Vector3 InsideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f)
-                {
-                    return v;
-                }
-            }
-        }
-    }
+    public static Vector3 InsideUnitSphere => _game.InsideUnitSphere;
 
     /// <summary>A point on the sphere of radius 1.</summary>
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                Vector3 v = InsideUnitSphere;
-                float l = v.LengthSquared();
-                if (l > 1e-6f)
-                {
-                    return v / MathF.Sqrt(l);
-                }
-            }
-        }
-    }
+    public static Vector3 OnUnitSphere => _game.OnUnitSphere;
 
     /// <summary>A point inside the circle of radius 1.</summary>
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f)
-                {
-                    return v;
-                }
-            }
-        }
-    }
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    public static Vector2 InsideUnitCircle => _game.InsideUnitCircle;
 }

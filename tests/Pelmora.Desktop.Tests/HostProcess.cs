@@ -2,13 +2,25 @@ using System.Diagnostics;
 
 namespace Pelmora.Desktop.Tests;
 
-/// <summary>Runs the built <c>pelmora</c> executable as its own process, the way a player starts it.</summary>
+/// <summary>
+/// Runs the built <c>pelmora</c> executable as its own process, the way a player starts it, or the
+/// host's test build, which runs the same host on a small board of its own.
+/// </summary>
 internal static class HostProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "pelmora.dll");
 
-    /// <summary>Runs with the arguments; <paramref name="display"/> null removes DISPLAY from the environment.</summary>
-    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(string? display, params string[] args)
+    public static string TestHostExecutable => Path.Combine(AppContext.BaseDirectory, "Pelmora.Desktop.TestHost.dll");
+
+    /// <summary>Runs the game with the arguments; <paramref name="display"/> null removes DISPLAY from the environment.</summary>
+    public static Task<(int ExitCode, string Output, string Error)> RunAsync(string? display, params string[] args) =>
+        RunExecutableAsync(Executable, display, args);
+
+    /// <summary>Runs the host's test build (the demo board) the same way.</summary>
+    public static Task<(int ExitCode, string Output, string Error)> RunTestHostAsync(string? display, params string[] args) =>
+        RunExecutableAsync(TestHostExecutable, display, args);
+
+    private static async Task<(int ExitCode, string Output, string Error)> RunExecutableAsync(string executable, string? display, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -16,7 +28,7 @@ internal static class HostProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(executable);
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -32,7 +44,7 @@ internal static class HostProcess
             start.Environment["DISPLAY"] = display;
         }
 
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + Executable);
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + executable);
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));

@@ -300,6 +300,75 @@ def icon_arrow_right():
 def icon_check():
     return [(union(capsule(26, 66, 54, 94, 12), capsule(54, 94, 104, 36, 12)), WHITE)]
 
+# ---- timed events: one coloured badge per game mode, the lock and the booster reward ----
+
+def event_badge(colour):
+    return [(circle(64, 64, 62), hex_colour("#FFFFFF")), (circle(64, 64, 56), hex_colour(colour))]
+
+
+def icon_event_shapes():
+    # A jelly cube with a drip and a shine.
+    jelly = union(box(30, 34, 98, 96, 20), capsule(78, 90, 78, 106, 7))
+    shine = capsule(44, 50, 52, 46, 5)
+    return event_badge("#C35BD9") + [(grow(jelly, 4), INK), (jelly, hex_colour("#FF9BD6")), (shine, (1, 1, 1, 0.8))]
+
+
+def icon_event_size():
+    small = box(22, 70, 50, 98, 5)
+    big = box(56, 34, 106, 98, 8)
+    return event_badge("#F28C28") + [(grow(union(small, big), 4), INK), (small, WHITE), (big, WHITE)]
+
+
+def icon_event_shake():
+    cube = box(42, 38, 86, 82, 7)
+    left = union(capsule(26, 44, 26, 76, 4), capsule(14, 52, 14, 68, 4))
+    right = union(capsule(102, 44, 102, 76, 4), capsule(114, 52, 114, 68, 4))
+    ground = polygon([(20, 96), (40, 88), (56, 100), (74, 88), (90, 100), (108, 92), (108, 102), (20, 106)], 2)
+    return event_badge("#E5484D") + [(union(left, right, ground), WHITE), (grow(cube, 4), INK), (cube, WHITE)]
+
+
+def icon_event_obstacle():
+    posts = union(box(26, 40, 40, 100, 4), box(88, 40, 102, 100, 4))
+    bar = box(48, 84, 80, 100, 4)
+    cube = box(50, 30, 78, 58, 5)
+    return event_badge("#3CA66A") + [(union(posts, bar), hex_colour("#2B3557")), (grow(cube, 3), INK), (cube, WHITE)]
+
+
+def icon_event_curved():
+    arc = intersect(ring(64, -10, 94, 12), half_plane(0, 60, 0, -1), circle(64, 64, 50))
+    cube = box(50, 46, 78, 74, 5)
+    return event_badge("#3A8BE0") + [(arc, WHITE), (grow(cube, 3), INK), (cube, WHITE)]
+
+
+def icon_event_frozen():
+    arms = []
+    for i in range(3):
+        a = math.radians(i * 60)
+        dx, dy = math.cos(a) * 40, math.sin(a) * 40
+        arms.append(capsule(64 - dx, 64 - dy, 64 + dx, 64 + dy, 6))
+    for i in range(6):
+        a = math.radians(i * 60)
+        cx, cy = 64 + math.cos(a) * 26, 64 + math.sin(a) * 26
+        for turn in (-50, 50):
+            b = a + math.radians(180 + turn)
+            arms.append(capsule(cx, cy, cx + math.cos(b) * -12, cy + math.sin(b) * -12, 4))
+    return event_badge("#56B6E8") + [(union(*arms), WHITE)]
+
+
+def icon_lock():
+    shackle = intersect(ring(64, 52, 24, 11), half_plane(0, 56, 0, 1))
+    legs = union(box(35, 50, 46, 64), box(82, 50, 93, 64))
+    body = box(22, 60, 106, 116, 12)
+    keyhole = union(circle(64, 82, 9), box(60, 84, 68, 100, 2))
+    return [(subtract(union(shackle, legs, body), keyhole), WHITE)]
+
+
+def icon_event_boosters():
+    box_body = box(20, 58, 108, 114, 8)
+    lid = box(14, 40, 114, 62, 6)
+    ribbon = union(box(56, 40, 72, 114), capsule(64, 40, 40, 20, 8), capsule(64, 40, 88, 20, 8))
+    return [(grow(union(box_body, lid), 4), INK), (union(box_body, lid), hex_colour("#F2545B")), (ribbon, hex_colour("#FFC93C"))]
+
 
 ICONS = {
     "close": icon_close,
@@ -323,6 +392,15 @@ ICONS = {
     "arrow_left": icon_arrow_left,
     "arrow_right": icon_arrow_right,
     "check": icon_check,
+
+    "event_shapes": icon_event_shapes,
+    "event_size": icon_event_size,
+    "event_shake": icon_event_shake,
+    "event_obstacle": icon_event_obstacle,
+    "event_curved": icon_event_curved,
+    "event_frozen": icon_event_frozen,
+    "lock": icon_lock,
+    "event_boosters": icon_event_boosters,
 }
 
 

@@ -8,7 +8,7 @@ namespace Pelmora.Benchmarks.Game;
 /// 10 s divided by the mean (aim: 200 or more, so a 300-shot soak takes about a second).
 /// </summary>
 [MemoryDiagnoser]
-public class BotRunBenchmark
+public class BotRunBenchmark : IDisposable
 {
     private const int FRAMES = 600;
 
@@ -22,7 +22,13 @@ public class BotRunBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void TenSimulatedSeconds() => _game.Host.Step(FRAMES);

@@ -1,6 +1,7 @@
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Scenes;
 
 namespace Pelmora.Benchmarks.Game;

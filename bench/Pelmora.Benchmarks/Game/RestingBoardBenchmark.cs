@@ -7,7 +7,7 @@ namespace Pelmora.Benchmarks.Game;
 /// launch point and nothing merges: the steady frame a player sits in while aiming (aim: 0).
 /// </summary>
 [MemoryDiagnoser]
-public class RestingBoardBenchmark
+public class RestingBoardBenchmark : IDisposable
 {
     private const int FRAMES = 60;
 
@@ -24,7 +24,13 @@ public class RestingBoardBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(OperationsPerInvoke = FRAMES)]
     public void RestingFrame() => _game.Host.Step(FRAMES);

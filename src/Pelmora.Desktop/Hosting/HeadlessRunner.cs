@@ -16,6 +16,8 @@ internal static class HeadlessRunner
         var host = new HeadlessHost();
         Scene scene = host.Scene;
         scene.ExceptionHandler = Scene.LogException;
+        // Nobody watches or listens: no particles, trails or synthesised sound (the game plays the same).
+        scene.SimulatesEffects = false;
         var session = new Session(options, scene);
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -30,7 +32,6 @@ internal static class HeadlessRunner
             Log.Info("[Host] -> Headless run started");
             while (!session.IsFinished && !Volatile.Read(ref interrupted))
             {
-                session.BeforeFrame();
                 host.Step();
                 session.AfterFrame();
             }

@@ -60,15 +60,21 @@ internal sealed class HostCommandLine
         HelpName = "N",
     };
 
+    private readonly Option<int?> _runs = new("--runs")
+    {
+        Description = "With --bot: play N headless runs, seeds from --seed (default 1) up, each in its own process and fresh data directory; one JSON line per run, then a summary table. --shots sets each run's length (default 300).",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _jobs = new("--jobs")
+    {
+        Description = "With --runs: how many runs play at once (default: one per processor).",
+        HelpName = "J",
+    };
+
     private readonly Option<bool> _json = new("--json")
     {
         Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
-    };
-
-    private readonly Option<bool> _demo = new("--demo")
-    {
-        Description = "Run the host's own demo board instead of the game (for testing the host).",
-        Hidden = true,
     };
 
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
@@ -76,10 +82,12 @@ internal sealed class HostCommandLine
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _json, _demo,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json,
         };
         _frames.Validators.Add(Positive(_frames));
         _shots.Validators.Add(Positive(_shots));
+        _runs.Validators.Add(Positive(_runs));
+        _jobs.Validators.Add(Positive(_jobs));
         _lang.Validators.Add(static r =>
         {
             string? code = r.GetValueOrDefault<string?>();
@@ -93,6 +101,21 @@ internal sealed class HostCommandLine
             if (r.GetValue(_shots) is not null && !r.GetValue(_bot))
             {
                 r.AddError("--shots counts the bot's shots: use it with --bot.");
+            }
+
+            if (r.GetValue(_runs) is not null && !r.GetValue(_bot))
+            {
+                r.AddError("--runs plays bot runs: use it with --bot.");
+            }
+
+            if (r.GetValue(_jobs) is not null && r.GetValue(_runs) is null)
+            {
+                r.AddError("--jobs says how many of the --runs play at once: use it with --runs.");
+            }
+
+            if (r.GetValue(_runs) is not null && (r.GetValue(_screenshot) is not null || r.GetValue(_frames) is not null))
+            {
+                r.AddError("--runs plays whole headless games: --screenshot and --frames do not go with it.");
             }
 
             if (r.GetValue(_screenshot) is not null && r.GetValue(_headless))
@@ -119,8 +142,9 @@ internal sealed class HostCommandLine
         Headless = result.GetValue(_headless),
         Bot = result.GetValue(_bot),
         Shots = result.GetValue(_shots),
+        Runs = result.GetValue(_runs),
+        Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
-        Demo = result.GetValue(_demo),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

@@ -1,3 +1,5 @@
+using Pelmora.Engine.Scenes;
+
 namespace Pelmora.Desktop.Hosting;
 
 /// <summary>What the command line asked of the host.</summary>
@@ -32,9 +34,15 @@ internal sealed record HostOptions
     /// <summary>With the bot: stop after this many shots.</summary>
     public int? Shots { get; init; }
 
+    /// <summary>With the bot: play this many seeded runs, each in a process of its own (the balance simulator).</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>With <see cref="Runs"/>: how many run at once; null for one per processor.</summary>
+    public int? Jobs { get; init; }
+
     /// <summary>Print a one-line JSON summary on exit.</summary>
     public bool Json { get; init; }
 
-    /// <summary>Run the host's own small demo scene instead of the game (for testing the host itself).</summary>
-    public bool Demo { get; init; }
+    /// <summary>Builds the scene in place of the game; the host's own tests hand in a small board of theirs.</summary>
+    public Action<Scene>? Scene { get; init; }
 }

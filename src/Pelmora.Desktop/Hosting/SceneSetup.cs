@@ -1,5 +1,3 @@
-using Pelmora.Desktop.Demo;
-using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Scenes;
 
@@ -8,21 +6,8 @@ namespace Pelmora.Desktop.Hosting;
 /// <summary>Builds the scene the host runs, the same for the window and for headless runs.</summary>
 internal static class SceneSetup
 {
-    public static Action<Scene> For(HostOptions options) => scene =>
-    {
-        if (options.Demo)
-        {
-            if (options.Seed is int seed)
-            {
-                GameRandom.Seed(seed);
-            }
-
-            DemoScene.Build(scene);
-            return;
-        }
-
-        MainScene.Build(scene, ToGameOptions(options));
-    };
+    public static Action<Scene> For(HostOptions options) =>
+        options.Scene ?? (scene => MainScene.Build(scene, ToGameOptions(options)));
 
     public static GameOptions ToGameOptions(HostOptions options) => new()
     {

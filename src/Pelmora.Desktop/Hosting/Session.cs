@@ -1,4 +1,3 @@
-using Pelmora.Desktop.Bot;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
@@ -25,13 +24,9 @@ internal sealed class Session
     {
         _options = options;
         Scene = scene;
-        // The game brings its own automatic player (GameOptions.Bot); the host's finger bot plays the demo board.
-        Bot = options.Bot && options.Demo ? new BotPlayer(scene) : null;
     }
 
     public Scene Scene { get; }
-
-    public BotPlayer? Bot { get; }
 
     public long Frames { get; private set; }
 
@@ -40,24 +35,16 @@ internal sealed class Session
         || (_options.Frames is int frames && Frames >= frames)
         || (_options.Shots is int shots && _options.Bot && Shots >= shots);
 
-    /// <summary>Shots as the game reports them, or the bot's releases while nothing reports.</summary>
+    /// <summary>Shots as the scene reports them.</summary>
     public int Shots
     {
         get
         {
             RefreshSources(force: false);
-            if (_sources.Count == 0)
-            {
-                return Bot?.Releases ?? 0;
-            }
-
             _summary.CollectFrom(_sources);
             return _summary.Shots;
         }
     }
-
-    /// <summary>Before a frame: the bot plays its part.</summary>
-    public void BeforeFrame() => Bot?.Step();
 
     /// <summary>After a frame has run (and, in the window, been drawn).</summary>
     public void AfterFrame() => Frames++;
@@ -70,10 +57,6 @@ internal sealed class Session
         _summary.SimSeconds = Scene.Time.TimeAsDouble;
         _summary.WallSeconds = _wallClock.ElapsedSeconds;
         _summary.CollectFrom(_sources);
-        if (_sources.Count == 0 && Bot is not null)
-        {
-            _summary.Shots = Bot.Releases;
-        }
 
         Log.Info("[Host] -> " + _summary);
         if (_options.Json)

@@ -136,7 +136,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _keys.Update(Keyboard.GetState());
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
-        _session.BeforeFrame();
         _scene.Tick();
         _haptics?.Update();
         base.Update(gameTime);

@@ -6,7 +6,8 @@ namespace Pelmora.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private float[]? _samples;
+    private readonly int _length;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
@@ -25,6 +26,27 @@ public sealed class AudioClip
 
         Name = name;
         _samples = samples;
+        _length = samples.Length;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>
+    /// Silence of <paramref name="frames"/> frames: a clip that keeps its length (what sources time
+    /// their playing by) for runs nobody hears. Its samples are only made if something reads them.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        _length = frames * channels;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -42,10 +64,10 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>The samples, interleaved when stereo.</summary>
-    public ReadOnlyMemory<float> Samples => _samples;
+    public ReadOnlyMemory<float> Samples => Data;
 
     /// <summary>Samples per channel.</summary>
-    public int Frames => _samples.Length / Channels;
+    public int Frames => _length / Channels;
 
     /// <summary>Seconds of sound at normal pitch.</summary>
     public float Length => (float)Frames / SampleRate;
@@ -53,10 +75,11 @@ public sealed class AudioClip
     /// <summary>The samples as 16-bit PCM, clipped to range, as most audio devices take them.</summary>
     public short[] ToPcm16()
     {
-        var pcm = new short[_samples.Length];
-        for (int i = 0; i < _samples.Length; i++)
+        float[] samples = Data;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
         {
-            float s = float.IsNaN(_samples[i]) ? 0f : Math.Clamp(_samples[i], -1f, 1f);
+            float s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
             pcm[i] = (short)MathF.Round(s * short.MaxValue);
         }
 
@@ -64,6 +87,8 @@ public sealed class AudioClip
     }
 
     public override string ToString() => Name;
+
+    private float[] Data => _samples ??= new float[_length];
 
     private static float[] ToFloats(short[] samples)
     {

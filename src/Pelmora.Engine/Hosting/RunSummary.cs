@@ -28,6 +28,14 @@ public sealed class RunSummary
 
     public int RunsLost { get; set; }
 
+    /// <summary>Shots fired in the session when each run was lost, in order.</summary>
+    public List<int> LossShots { get; } = [];
+
+    /// <summary>Bombs and jokers the automatic player spent.</summary>
+    public int BombsUsed { get; set; }
+
+    public int JokersUsed { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Scaled game time that passed.</summary>
@@ -45,6 +53,9 @@ public sealed class RunSummary
         Merges = 0;
         BiggestPot = 0;
         RunsLost = 0;
+        LossShots.Clear();
+        BombsUsed = 0;
+        JokersUsed = 0;
         Frames = 0;
         SimSeconds = 0;
         WallSeconds = 0;
@@ -93,6 +104,15 @@ public sealed class RunSummary
             json.WriteNumber("frames", Frames);
             json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            json.WriteStartArray("lossShots");
+            foreach (int shot in LossShots)
+            {
+                json.WriteNumberValue(shot);
+            }
+
+            json.WriteEndArray();
+            json.WriteNumber("bombsUsed", BombsUsed);
+            json.WriteNumber("jokersUsed", JokersUsed);
             json.WriteEndObject();
         }
 

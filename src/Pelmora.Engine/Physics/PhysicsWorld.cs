@@ -390,17 +390,21 @@ public sealed partial class PhysicsWorld
 
     // ---- internals -----------------------------------------------------------------------------------
 
-    private World EnsureWorld()
+    private World EnsureWorld() => _world ??= CreateWorld(_gravity);
+
+    private static World CreateWorld(Vector3 gravity)
     {
-        return _world ??= new World
+        var world = new World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SUBSTEPS,
             SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
             CcdRelaxationFactor = CCD_RELAXATION,
             CcdIterations = CCD_PASSES,
-            Gravity = _gravity.ToJitter(),
+            Gravity = gravity.ToJitter(),
         };
+        PairTable.TryShrink(world);
+        return world;
     }
 
     /// <summary>Puts a solid collider's shape into the world: on the object's body, or on a static body of its own.</summary>

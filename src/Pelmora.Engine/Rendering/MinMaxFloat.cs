@@ -8,7 +8,7 @@ public readonly record struct MinMaxFloat(float Min, float Max)
     public bool IsConstant => Min == Max;
 
     /// <summary>A draw from the game's random generator (none for a constant, so constants do not disturb the sequence).</summary>
-    public float Evaluate() => IsConstant ? Min : GameRandom.Range(Min, Max);
+    public float Evaluate() => IsConstant ? Min : GameRandom.Effects.Range(Min, Max);
 
     public static MinMaxFloat FromFloat(float constant) => new(constant, constant);
 }

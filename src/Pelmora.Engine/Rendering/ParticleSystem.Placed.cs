@@ -12,6 +12,11 @@ public sealed partial class ParticleSystem
     /// </summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
+        if (!Scene.SimulatesEffects)
+        {
+            return;
+        }
+
         int count = Math.Min(particles.Length, Math.Max(0, MaxParticles));
         if (_particles.Length < count)
         {

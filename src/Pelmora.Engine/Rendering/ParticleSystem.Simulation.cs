@@ -12,7 +12,11 @@ public sealed partial class ParticleSystem
             return;
         }
 
-        StepParticles(dt);
+        if (_count > 0)
+        {
+            StepParticles(dt);
+        }
+
         if (_emitting)
         {
             StepEmission(dt);
@@ -146,6 +150,11 @@ public sealed partial class ParticleSystem
 
     private bool EmitOne()
     {
+        if (!Scene.SimulatesEffects)
+        {
+            return false;
+        }
+
         int max = Math.Max(0, MaxParticles);
         if (_count >= max)
         {
@@ -172,7 +181,7 @@ public sealed partial class ParticleSystem
             p.Velocity = direction * speed;
         }
 
-        p.StartColor = StartColorRange is null ? StartColor : StartColor * StartColorRange.Evaluate(GameRandom.Value);
+        p.StartColor = StartColorRange is null ? StartColor : StartColor * StartColorRange.Evaluate(GameRandom.Effects.Value);
         p.StartSize = StartSize.Evaluate();
         p.Rotation = StartRotation.Evaluate();
         p.AngularVelocity = RotationSpeed.Evaluate();
@@ -187,24 +196,24 @@ public sealed partial class ParticleSystem
         switch (Shape)
         {
             case ParticleShape.Point:
-                return (Vector3.Zero, GameRandom.OnUnitSphere);
+                return (Vector3.Zero, GameRandom.Effects.OnUnitSphere);
 
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
             {
-                Vector3 direction = GameRandom.OnUnitSphere;
+                Vector3 direction = GameRandom.Effects.OnUnitSphere;
                 if (Shape == ParticleShape.Hemisphere && direction.Y < 0f)
                 {
                     direction.Y = -direction.Y;
                 }
 
-                float distance = EmitFromShell ? ShapeRadius : ShapeRadius * MathF.Cbrt(GameRandom.Value);
+                float distance = EmitFromShell ? ShapeRadius : ShapeRadius * MathF.Cbrt(GameRandom.Effects.Value);
                 return (direction * distance, direction);
             }
 
             case ParticleShape.Cone:
             {
-                Vector2 disc = GameRandom.InsideUnitCircle;
+                Vector2 disc = GameRandom.Effects.InsideUnitCircle;
                 float angle = ConeAngle * MathF.PI / 180f;
                 // Particles at the disc's rim lean out by the full cone angle, those at its centre go straight up.
                 Vector3 direction = Vector3.Normalize(new Vector3(disc.X * MathF.Sin(angle), MathF.Cos(angle) + ((1f - MathF.Cos(angle)) * (1f - disc.Length())), disc.Y * MathF.Sin(angle)));

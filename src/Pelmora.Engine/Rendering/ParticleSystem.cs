@@ -6,7 +6,7 @@ namespace Pelmora.Engine.Rendering;
 /// <summary>
 /// Emits, moves and ages particles in game time (or real time for effects that must run while the
 /// game is paused). The simulation lives here, not in the host, so headless runs see exactly what
-/// the window would draw; every random draw comes from <see cref="GameRandom"/>.
+/// the window would draw; every random draw comes from the effects' stream, <see cref="GameRandom.Effects"/>.
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {

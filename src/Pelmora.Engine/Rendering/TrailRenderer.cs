@@ -81,6 +81,11 @@ public sealed class TrailRenderer : Component
 
     protected internal override void LateUpdate()
     {
+        if (!Scene.SimulatesEffects)
+        {
+            return;
+        }
+
         float now = Time.Time;
         // Forget what is too old.
         while (_count > 0 && now - _times[_start] > Lifetime)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pelmora.Engine.Events;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Timing;
 
@@ -19,6 +20,8 @@ public abstract class Component
     private bool _started;
     private bool _isEnabledAndActive;
     private ComponentCallbacks? _callbacks;
+    private List<Subscription>? _untilDestroyed;
+    private List<Subscription>? _whileEnabled;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -168,6 +171,75 @@ public abstract class Component
     {
     }
 
+    // ---- subscriptions -------------------------------------------------------------------------
+
+    /// <summary>Listens to <paramref name="signal"/> from now until this component is destroyed (nothing when there is no signal).</summary>
+    protected void Listen(Signal? signal, Action listener) =>
+        Keep(ref _untilDestroyed, signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    /// <inheritdoc cref="Listen(Signal, Action)"/>
+    protected void Listen<T>(Signal<T>? signal, Action<T> listener) =>
+        Keep(ref _untilDestroyed, signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    /// <inheritdoc cref="Listen(Signal, Action)"/>
+    protected void Listen<T1, T2>(Signal<T1, T2>? signal, Action<T1, T2> listener) =>
+        Keep(ref _untilDestroyed, signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    /// <summary>
+    /// Listens to <paramref name="signal"/> whenever this component is enabled: subscribed before each
+    /// <see cref="OnEnable"/> (at once if it already is enabled), unsubscribed after each <see cref="OnDisable"/>.
+    /// </summary>
+    protected void ListenWhileEnabled(Signal? signal, Action listener) =>
+        KeepWhileEnabled(signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    /// <inheritdoc cref="ListenWhileEnabled(Signal, Action)"/>
+    protected void ListenWhileEnabled<T>(Signal<T>? signal, Action<T> listener) =>
+        KeepWhileEnabled(signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    /// <inheritdoc cref="ListenWhileEnabled(Signal, Action)"/>
+    protected void ListenWhileEnabled<T1, T2>(Signal<T1, T2>? signal, Action<T1, T2> listener) =>
+        KeepWhileEnabled(signal is null ? null : new Subscription(() => signal.AddListener(listener), () => signal.RemoveListener(listener)));
+
+    private void Keep(ref List<Subscription>? list, Subscription? subscription)
+    {
+        if (subscription is not { } kept || IsDestroyed)
+        {
+            return;
+        }
+
+        (list ??= []).Add(kept);
+        kept.Subscribe();
+    }
+
+    private void KeepWhileEnabled(Subscription? subscription)
+    {
+        if (subscription is not { } kept || IsDestroyed)
+        {
+            return;
+        }
+
+        (_whileEnabled ??= []).Add(kept);
+        if (_isEnabledAndActive)
+        {
+            kept.Subscribe();
+        }
+    }
+
+    private static void RunAll(List<Subscription>? list, bool subscribe)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (Subscription subscription in list)
+        {
+            (subscribe ? subscription.Subscribe : subscription.Unsubscribe)();
+        }
+    }
+
+    private readonly record struct Subscription(Action Subscribe, Action Unsubscribe);
+
     // ---- wiring --------------------------------------------------------------------------------
 
     internal void Bind(SceneObject sceneObject)
@@ -219,12 +291,14 @@ public abstract class Component
         if (now)
         {
             Scene.Register(this);
+            RunAll(_whileEnabled, subscribe: true);
             OnEnable();
         }
         else
         {
             Scene.Unregister(this);
             OnDisable();
+            RunAll(_whileEnabled, subscribe: false);
         }
     }
 
@@ -236,6 +310,7 @@ public abstract class Component
             _isEnabledAndActive = false;
             Scene.Unregister(this);
             OnDisable();
+            RunAll(_whileEnabled, subscribe: false);
         }
 
         Scene.Routines.StopAll(this);
@@ -244,5 +319,9 @@ public abstract class Component
         {
             OnDestroy();
         }
+
+        RunAll(_untilDestroyed, subscribe: false);
+        _untilDestroyed = null;
+        _whileEnabled = null;
     }
 }

@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly ComponentList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
     private readonly ComponentList _lateUpdate = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
     private readonly IClock _clock;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private double _lastClock;
     private double _fixedAccumulator;
     private readonly Action _runFramePhase;
@@ -66,6 +67,14 @@ public sealed class Scene
     /// the desktop host logs them and keeps the game running.
     /// </summary>
     public Action<Exception>? ExceptionHandler { get; set; }
+
+    /// <summary>
+    /// False when nobody will see or hear the scene (a headless run): particle systems keep their
+    /// timing (play, stop, when a pooled effect is done) but make no particles, and trails record no
+    /// points. Effects draw from their own random stream, so the game plays the same either way.
+    /// Set it before the scene is built: the game's sound bank reads it too.
+    /// </summary>
+    public bool SimulatesEffects { get; set; } = true;
 
     public bool IsApplicationPaused { get; private set; }
 
@@ -192,6 +201,7 @@ public sealed class Scene
         _lastClock = now;
         AdvanceTime(realDelta);
 
+        RunPosted();
         RunPendingStarts();
         RunFixedSteps();
 
@@ -203,6 +213,25 @@ public sealed class Scene
         Guard(_runEndOfFramePhase);
         RunDelayedDestroys();
         ProcessDestroyQueue();
+    }
+
+    /// <summary>
+    /// Hands an action from any thread to the main thread: it runs at the start of the next frame, in
+    /// the order posted. Background work (a web request) continues on the main thread this way.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was there when the frame began: an action that posts again waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out Action? action); n--)
+        {
+            Guard(action);
+        }
     }
 
     /// <summary>The application goes to the background (true) or returns (false); every component hears it.</summary>

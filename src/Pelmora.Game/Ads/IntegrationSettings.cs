@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the settings keep their asset field names
-
 namespace Qel.Client.Integration.Runtime;
 
 /// <summary>

@@ -13,7 +13,9 @@ namespace Qel.Client.Integration.Runtime;
 /// </summary>
 public sealed class IntegrationSubsystem : Component
 {
+#pragma warning disable IDE1006 // the integration layer's version constant keeps its given name
     public const string Version = "0.4.0";
+#pragma warning restore IDE1006
 
     public const string OBJECT_NAME = "IntegrationSubsystem";
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the clip table keeps its designer names
-
 using Pelmora.Engine.Audio;
 using Pelmora.Engine.Scenes;
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the slot keeps its designer names
-
 using System.Numerics;
 using Pelmora.Engine;
 

@@ -1,9 +1,10 @@
-#pragma warning disable IDE1006 // the pools keep the names their callers use
-
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 
@@ -72,7 +73,7 @@ public sealed class PoolController : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(_events?.onGameModeEventStateChange, OnGameModeEventStateChange);
 
         // The pools are the scene's: a new scene builds its own.
         _owner = this;
@@ -102,7 +103,6 @@ public sealed class PoolController : Component
 
     protected override void OnDestroy()
     {
-        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
         _events = null;
         if (_owner == this)
         {

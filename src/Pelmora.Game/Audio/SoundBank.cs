@@ -7,27 +7,48 @@ namespace Pelmora.Game.Audio;
 /// The game's sounds, synthesised in code instead of shipped as files: every clip list of
 /// <see cref="AudioData"/> with a few takes each, the frost burst and the looping music. The clips
 /// are made once per process (the first time a scene asks) and shared by every scene after that;
-/// they are never written to, so sharing them is safe.
+/// they are never written to, so sharing them is safe. A run nobody hears gets the silent bank:
+/// clips of the same names and lengths (sources time their playing by the length) with no sound
+/// made. The window starts rendering the real one in the background (<see cref="Prepare"/>) while
+/// it opens, so building the scene seldom waits for it.
 /// </summary>
 public static class SoundBank
 {
+    private static readonly string[] _stingerNames = ["cubeMergeSmall", "cubeMergeMedium", "cubeMergeLarge", "cubeMergeMaximum"];
+
     /// <summary>Takes per list: three for the sounds heard on every shot and merge, two for the rest.</summary>
     public const int FREQUENT_TAKES = 3;
 
     public const int TAKES = 2;
 
-    private static readonly Lazy<Bank> _effects = new(MakeEffects);
+    private static readonly Lazy<Bank> _effects = new(static () => MakeEffects(rendered: true));
     private static readonly Lazy<AudioClip> _music = new(static () => new AudioClip("music", MusicTrack.Render(), 2, Synth.SAMPLE_RATE));
+    private static readonly Lazy<Bank> _silentEffects = new(static () => MakeEffects(rendered: false));
+    private static readonly Lazy<AudioClip> _silentMusic = new(static () => new AudioClip("music", MusicTrack.LOOP_FRAMES, 2, Synth.SAMPLE_RATE));
+    private static Task? _preparing;
 
     /// <summary>The looping music: a whole number of bars, so its end runs straight into its start.</summary>
     public static AudioClip Music => _music.Value;
 
-    /// <summary>Puts the bank's clips into a clip table (fresh lists, so one table's edits stay its own).</summary>
-    public static void Fill(AudioData data)
+    /// <summary>
+    /// Starts rendering the bank on a worker thread, once; a later <see cref="Fill(AudioData, bool)"/>
+    /// waits only for what is not done yet.
+    /// </summary>
+    public static void Prepare() => _preparing ??= Task.Run(static () =>
+    {
+        _ = _music.Value;
+        _ = _effects.Value;
+    });
+
+    /// <summary>
+    /// Puts the bank's clips into a clip table (fresh lists, so one table's edits stay its own); with
+    /// <paramref name="rendered"/> false, the silent clips of the same lengths.
+    /// </summary>
+    public static void Fill(AudioData data, bool rendered = true)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Bank bank = _effects.Value;
-        data.music = Music;
+        Bank bank = rendered ? _effects.Value : _silentEffects.Value;
+        data.music = rendered ? Music : _silentMusic.Value;
         data.FrostExplosion = bank.FrostExplosion;
         data.cubeShot = [.. bank.CubeShot];
         data.heartShot = [.. bank.HeartShot];
@@ -61,7 +82,7 @@ public static class SoundBank
     /// <summary>Renders every effect take again, as the first scene does (for measuring start-up); returns how many clips.</summary>
     internal static int RenderEffects()
     {
-        Bank bank = MakeEffects();
+        Bank bank = MakeEffects(rendered: true);
         AudioClip[][] lists =
         [
             bank.CubeShot, bank.HeartShot, bank.BombShot, bank.CubeCollide, bank.CubeDrop, bank.HeartExplosion,
@@ -71,9 +92,9 @@ public static class SoundBank
         return lists.Sum(static takes => takes.Length) + 1;
     }
 
-    private static Bank MakeEffects()
+    private static Bank MakeEffects(bool rendered)
     {
-        var batch = new Batch();
+        var batch = new Batch(rendered);
         Batch.Slot cubeShot = batch.Takes("cubeShot", FREQUENT_TAKES, EffectSounds.CubeShot);
         Batch.Slot heartShot = batch.Takes("heartShot", TAKES, EffectSounds.HeartShot);
         Batch.Slot bombShot = batch.Takes("bombShot", TAKES, EffectSounds.BombShot);
@@ -86,7 +107,7 @@ public static class SoundBank
         Batch.Slot bombExplosion = batch.Takes("bombExplosion", TAKES, EffectSounds.BombExplosion);
         Batch.Slot buttonClick = batch.Takes("buttonClick", TAKES, EffectSounds.ButtonClick);
         Batch.Slot endGameWindow = batch.Takes("endGameWindow", TAKES, EffectSounds.EndGameWindow);
-        Batch.Slot[] stingers = [.. new[] { "cubeMergeSmall", "cubeMergeMedium", "cubeMergeLarge", "cubeMergeMaximum" }
+        Batch.Slot[] stingers = [.. _stingerNames
             .Select((name, size) => batch.Takes(name, TAKES, take => EffectSounds.MergeStinger(size, take)))];
         Batch.Slot boosterClick = batch.Takes("boosterClick", TAKES, EffectSounds.BoosterClick);
         Batch.Slot newLevelWindow = batch.Takes("newLevelWindow", TAKES, EffectSounds.NewLevelWindow);
@@ -115,7 +136,7 @@ public static class SoundBank
     /// cores: each recipe fills its own buffer from its own noise seed, so the clips come out the
     /// same whatever the order, and start-up waits for the slowest recipe rather than for all of them.
     /// </summary>
-    private sealed class Batch
+    private sealed class Batch(bool rendered)
     {
         private readonly List<(string Name, Func<float[]> Make)> _recipes = [];
         private AudioClip[]? _clips;
@@ -136,7 +157,18 @@ public static class SoundBank
         public void Run()
         {
             var clips = new AudioClip[_recipes.Count];
-            Parallel.For(0, _recipes.Count, i => clips[i] = new AudioClip(_recipes[i].Name, _recipes[i].Make(), 1, Synth.SAMPLE_RATE));
+            if (rendered)
+            {
+                Parallel.For(0, _recipes.Count, i => clips[i] = new AudioClip(_recipes[i].Name, _recipes[i].Make(), 1, Synth.SAMPLE_RATE));
+            }
+            else
+            {
+                for (int i = 0; i < clips.Length; i++)
+                {
+                    clips[i] = new AudioClip(_recipes[i].Name, Synth.MeasureFrames(_recipes[i].Make), 1, Synth.SAMPLE_RATE);
+                }
+            }
+
             _clips = clips;
         }
 

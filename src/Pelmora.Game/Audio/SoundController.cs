@@ -1,11 +1,10 @@
-#pragma warning disable IDE1006 // instance, the switches and the clip table keep the names their callers use
-
 using System.Globalization;
 using Pelmora.Engine;
 using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 
@@ -133,7 +132,7 @@ public sealed class SoundController : Component
         AudioSource source = FreeSource();
         source.Clip = clip;
         source.Loop = false;
-        source.Pitch = GameRandom.Range(1f, 1f);
+        source.Pitch = GameRandom.Effects.Range(1f, 1f);
         source.Play();
     }
 
@@ -212,7 +211,7 @@ public sealed class SoundController : Component
             return null;
         }
 
-        return list.Count == 1 ? list[0] : list[GameRandom.Range(0, list.Count)];
+        return list.Count == 1 ? list[0] : list[GameRandom.Effects.Range(0, list.Count)];
     }
 
     protected override void Awake()
@@ -225,14 +224,12 @@ public sealed class SoundController : Component
     protected override void Start()
     {
         _hub = GameController.instance?.events;
-        _hub?.playSound.AddListener(OnPlaySound);
-        _hub?.playMusic.AddListener(OnPlayMusic);
+        Listen(_hub?.playSound, OnPlaySound);
+        Listen(_hub?.playMusic, OnPlayMusic);
     }
 
     protected override void OnDestroy()
     {
-        _hub?.playSound.RemoveListener(OnPlaySound);
-        _hub?.playMusic.RemoveListener(OnPlayMusic);
         _hub = null;
         if (instance == this)
         {

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the splash colour keeps its designer name
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Physics;

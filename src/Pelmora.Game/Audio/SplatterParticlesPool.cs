@@ -1,10 +1,9 @@
-#pragma warning disable IDE1006 // instance and the ring keep their designer names
-
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Audio;
 
@@ -58,13 +57,13 @@ public sealed class SplatterParticlesPool : Component
         // Any up will do when the normal is vertical: the roll is drawn at random anyway.
         Vector3 up = MathF.Abs(Vector3.Normalize(normal).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 euler = EulerMath.ToEuler(EulerMath.LookRotation(normal, up));
-        euler.Z = GameRandom.Range(0, 360);
+        euler.Z = GameRandom.Effects.Range(0, 360);
         particleData[particleIndex] = new ParticleData
         {
             position = point,
             rotation = euler,
             color = color,
-            size = GameRandom.Range(particleSizeMin, particleSizeMax),
+            size = GameRandom.Effects.Range(particleSizeMin, particleSizeMax),
         };
         particleIndex++;
         _written = Math.Max(_written, particleIndex);
@@ -100,14 +99,12 @@ public sealed class SplatterParticlesPool : Component
     protected override void Start()
     {
         _events = GameController.instance?.events;
-        _events?.levelChanged.AddListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(_events?.levelChanged, OnLevelChanged);
+        Listen(_events?.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
-        _events?.levelChanged.RemoveListener(OnLevelChanged);
-        _events?.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
         _events = null;
         if (instance == this)
         {

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Bot;
@@ -16,7 +21,7 @@ namespace Pelmora.Game.Bot;
 /// topmost button with a finger; a lost run with no window to answer it restarts the way the lose
 /// window does. It draws no random numbers, so a seed replays.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IRunSummarySource
 {
     /// <summary>Frames over which the aiming drag is spread, like a finger sliding.</summary>
     public const int AIM_FRAMES = 6;
@@ -65,11 +70,21 @@ public sealed class AutoPlayer : Component
     /// <summary>Boosters the bot pressed the button of.</summary>
     public int BoostersUsed { get; private set; }
 
+    public int BombsUsed { get; private set; }
+
+    public int JokersUsed { get; private set; }
+
     /// <summary>Runs the bot restarted after losing without a lose window.</summary>
     public int Restarts { get; private set; }
 
     /// <summary>Window buttons pressed.</summary>
     public int ButtonsPressed { get; private set; }
+
+    public void FillRunSummary(RunSummary summary)
+    {
+        summary.BombsUsed = BombsUsed;
+        summary.JokersUsed = JokersUsed;
+    }
 
     protected override void Update()
     {
@@ -319,6 +334,15 @@ public sealed class AutoPlayer : Component
         // The booster panel's press: the stack's use places the booster cube at the launch point.
         _shotsSeen = level.fireNumber;
         BoostersUsed++;
+        if (stack == items.bombs)
+        {
+            BombsUsed++;
+        }
+        else
+        {
+            JokersUsed++;
+        }
+
         stack.use.Invoke();
         return true;
     }

@@ -1,6 +1,7 @@
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 
 namespace Pelmora.Game.Bot;
 
@@ -20,6 +21,11 @@ public sealed class RunStatistics : Component, IRunSummarySource
 
     public int RunsLost { get; private set; }
 
+    /// <summary>The shot count at each lost run.</summary>
+    public IReadOnlyList<int> LossShots => _lossShots;
+
+    private readonly List<int> _lossShots = [];
+
     public void FillRunSummary(RunSummary summary)
     {
         GameController? game = GameController.instance;
@@ -29,6 +35,7 @@ public sealed class RunStatistics : Component, IRunSummarySource
         summary.Merges = Merges;
         summary.BiggestPot = BiggestPot;
         summary.RunsLost = RunsLost;
+        summary.LossShots.AddRange(_lossShots);
     }
 
     protected override void Start()
@@ -39,18 +46,15 @@ public sealed class RunStatistics : Component, IRunSummarySource
             return;
         }
 
-        _events.cubeLaunch.AddListener(OnCubeLaunch);
-        _events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        _events.showLoseWindow.AddListener(OnLose);
+        Listen(_events.cubeLaunch, OnCubeLaunch);
+        Listen(_events.cubeCollapsed, OnCubeCollapsed);
+        Listen(_events.showLoseWindow, OnLose);
     }
 
     protected override void OnDestroy()
     {
         if (_events is not null)
         {
-            _events.cubeLaunch.RemoveListener(OnCubeLaunch);
-            _events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            _events.showLoseWindow.RemoveListener(OnLose);
             _events = null;
         }
     }
@@ -63,5 +67,9 @@ public sealed class RunStatistics : Component, IRunSummarySource
         BiggestPot = Math.Max(BiggestPot, pot);
     }
 
-    private void OnLose(bool gotHighScore) => RunsLost++;
+    private void OnLose(bool gotHighScore)
+    {
+        RunsLost++;
+        _lossShots.Add(Shots);
+    }
 }

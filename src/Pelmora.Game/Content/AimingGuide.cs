@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 
 namespace Pelmora.Game.Content;
 

@@ -3,7 +3,8 @@ using Pelmora.Engine;
 using Pelmora.Engine.Physics;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Content;
 

@@ -1,5 +1,5 @@
-using Pelmora.Game.Core;
-using Pelmora.Game.UI;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.UI.Style;
 
 namespace Pelmora.Game.Content;
 

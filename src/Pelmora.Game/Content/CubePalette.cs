@@ -1,5 +1,5 @@
 using Pelmora.Engine;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Content;
 

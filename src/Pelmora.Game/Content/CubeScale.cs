@@ -1,4 +1,4 @@
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Content;
 

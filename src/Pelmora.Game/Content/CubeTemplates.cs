@@ -4,9 +4,9 @@ using Pelmora.Engine.Physics;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Tweening;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Motion;
 using Pelmora.Game.Core.Utility;
-using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Content;
 

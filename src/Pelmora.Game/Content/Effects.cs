@@ -4,7 +4,7 @@ using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Content.Particles;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Utility;
 
 namespace Pelmora.Game.Content;

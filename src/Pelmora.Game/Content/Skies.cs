@@ -1,6 +1,7 @@
 using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Config;
 
 namespace Pelmora.Game.Content;
 

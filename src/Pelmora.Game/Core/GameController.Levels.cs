@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Game.Audio;
+using Pelmora.Game.Core.Items;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;

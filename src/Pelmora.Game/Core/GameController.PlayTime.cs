@@ -1,3 +1,4 @@
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 
 namespace Pelmora.Game.Core;

@@ -1,10 +1,13 @@
-#pragma warning disable IDE1006 // the controller's fields keep the lower-camel names the rest of the game uses
-
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 
 namespace Pelmora.Game.Core;
 

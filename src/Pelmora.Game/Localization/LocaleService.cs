@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the service's members keep the names the rest of the game uses
-
 using System.Globalization;
 using System.Text.Json;
 using Pelmora.Engine.Diagnostics;
@@ -16,9 +14,13 @@ namespace Core.Services;
 /// the texts of the device's language as the current set, from the packaged resources
 /// "Localization/text_" + code. The language follows the device (or the launch's language option).
 /// </summary>
+#pragma warning disable CA1708 // callers reach the service as both Instance and instance, as the game names them
 public sealed class LocaleService : Component
+#pragma warning restore CA1708
 {
+#pragma warning disable IDE1006 // the fallback language constant keeps the name the game gives it
     public const string DefaultLanguage = "English";
+#pragma warning restore IDE1006
 
     public const string OBJECT_NAME = "LocaleService";
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the component's fields keep the names the layouts use
-
 using System.Collections;
 using System.Globalization;
 using Core.Services;

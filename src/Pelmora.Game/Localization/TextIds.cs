@@ -19,6 +19,25 @@ public static class TextIds
     public const string HIGH_SCORE = "HIGH_SCORE";
     public const string SCORE = "SCORE";
     public const string LEVEL = "LEVEL";
+    public const string EVENT_TITLE = "EVENT_TITLE";
+    public const string EVENT_NEW = "EVENT_NEW";
+    public const string EVENT_GOAL = "EVENT_GOAL";
+    public const string EVENT_NAME_SHAPES = "EVENT_NAME_SHAPES";
+    public const string EVENT_NAME_SIZE = "EVENT_NAME_SIZE";
+    public const string EVENT_NAME_SHAKE = "EVENT_NAME_SHAKE";
+    public const string EVENT_NAME_OBSTACLE = "EVENT_NAME_OBSTACLE";
+    public const string EVENT_NAME_CURVED_BOARD = "EVENT_NAME_CURVED_BOARD";
+    public const string EVENT_NAME_FROZEN_CUBES = "EVENT_NAME_FROZEN_CUBES";
+    public const string EVENT_EXPLAIN_SHAPES = "EVENT_EXPLAIN_SHAPES";
+    public const string EVENT_EXPLAIN_SIZE = "EVENT_EXPLAIN_SIZE";
+    public const string EVENT_EXPLAIN_SHAKE = "EVENT_EXPLAIN_SHAKE";
+    public const string EVENT_EXPLAIN_OBSTACLE = "EVENT_EXPLAIN_OBSTACLE";
+    public const string EVENT_EXPLAIN_CURVED_BOARD = "EVENT_EXPLAIN_CURVED_BOARD";
+    public const string EVENT_EXPLAIN_FROZEN_CUBES = "EVENT_EXPLAIN_FROZEN_CUBES";
+    public const string EVENT_COMPLETE_TITLE = "EVENT_COMPLETE_TITLE";
+    public const string EVENT_REWARD_THEME = "EVENT_REWARD_THEME";
+    public const string EVENT_OVER_TITLE = "EVENT_OVER_TITLE";
+    public const string EVENT_OVER_TEXT = "EVENT_OVER_TEXT";
     public const string SHOP = "SHOP";
 
     // The shop: page tabs, entry buttons and the catalogue's names.
@@ -107,4 +126,14 @@ public static class TextIds
 
     // Timed events.
     public const string EVENT_GOAL_LAUNCHES = "EVENT_GOAL_LAUNCHES";
+
+    // Event goals: the verb before the target and the units after it ("Make 60 merges").
+    public const string EVENT_GOAL_NAME_MERGES = "EVENT_GOAL_NAME_MERGES";
+    public const string EVENT_GOAL_UNITS_MERGES = "EVENT_GOAL_UNITS_MERGES";
+    public const string EVENT_GOAL_NAME_CUBE_NUMBER = "EVENT_GOAL_NAME_CUBE_NUMBER";
+    public const string EVENT_GOAL_UNITS_CUBE_NUMBER = "EVENT_GOAL_UNITS_CUBE_NUMBER";
+    public const string EVENT_GOAL_NAME_POINTS = "EVENT_GOAL_NAME_POINTS";
+    public const string EVENT_GOAL_UNITS_POINTS = "EVENT_GOAL_UNITS_POINTS";
+    public const string EVENT_GOAL_NAME_LAUNCHES = "EVENT_GOAL_NAME_LAUNCHES";
+    public const string EVENT_GOAL_UNITS_LAUNCHES = "EVENT_GOAL_UNITS_LAUNCHES";
 }

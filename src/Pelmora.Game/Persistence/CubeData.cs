@@ -1,8 +1,6 @@
-#pragma warning disable IDE1006 // the record's member names are those stored in the save files
-
 using System.Numerics;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Persistence;
 

@@ -1,9 +1,7 @@
-#pragma warning disable IDE1006 // the record's member names are those stored in the save files
-
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Shop;
 

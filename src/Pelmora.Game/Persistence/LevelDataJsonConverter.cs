@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Progression;
 
 namespace Pelmora.Game.Persistence;

@@ -1,5 +1,7 @@
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Progression;
 
 namespace Pelmora.Game.Persistence;

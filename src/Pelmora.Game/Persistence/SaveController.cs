@@ -1,9 +1,7 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using System.Collections;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Persistence;

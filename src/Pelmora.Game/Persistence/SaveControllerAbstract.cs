@@ -13,7 +13,9 @@ public sealed class SaveControllerAbstract<T>
     /// <summary>Record files are a few kilobytes; anything this large is not one of ours.</summary>
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
+#pragma warning disable CA1000 // one path rule for every record type, reached without an instance
     public static string PathOf(string filename) => DataDirectory.Path + filename;
+#pragma warning restore CA1000
 
     /// <summary>Fills <paramref name="data"/> with the stored record, or with a fresh one when the file is missing or unreadable.</summary>
     public void Load(ref T data, string filename) => data = TryLoad(filename) ?? new T();

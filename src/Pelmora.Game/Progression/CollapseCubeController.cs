@@ -1,9 +1,10 @@
-#pragma warning disable IDE1006 // the controller keeps the names the snapshot, the event modes and the windows use
-
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.UI;
@@ -214,18 +215,15 @@ public class CollapseCubeController : Component
         }
 
         _events = events;
-        events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        events.levelChanged.AddListener(OnLevelChanged);
-        events.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(events.cubeCollapsed, OnCubeCollapsed);
+        Listen(events.levelChanged, OnLevelChanged);
+        Listen(events.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
         if (_events is { } events)
         {
-            events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            events.levelChanged.RemoveListener(OnLevelChanged);
-            events.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
             _events = null;
         }
 

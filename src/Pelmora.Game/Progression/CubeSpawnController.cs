@@ -1,6 +1,9 @@
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Persistence;
 
 namespace Pelmora.Game.Progression;
@@ -237,20 +240,16 @@ public class CubeSpawnController : Component
         }
 
         _events = events;
-        events.cubeCollapsed.AddListener(OnCubeCollapsed);
-        events.cubeUpgradeWindowClosed.AddListener(UpgradeCubesToMinIndex);
-        events.levelChanged.AddListener(OnLevelChanged);
-        events.onGameModeEventStateChange.AddListener(OnGameModeEventStateChange);
+        Listen(events.cubeCollapsed, OnCubeCollapsed);
+        Listen(events.cubeUpgradeWindowClosed, UpgradeCubesToMinIndex);
+        Listen(events.levelChanged, OnLevelChanged);
+        Listen(events.onGameModeEventStateChange, OnGameModeEventStateChange);
     }
 
     protected override void OnDestroy()
     {
         if (_events is { } events)
         {
-            events.cubeCollapsed.RemoveListener(OnCubeCollapsed);
-            events.cubeUpgradeWindowClosed.RemoveListener(UpgradeCubesToMinIndex);
-            events.levelChanged.RemoveListener(OnLevelChanged);
-            events.onGameModeEventStateChange.RemoveListener(OnGameModeEventStateChange);
             _events = null;
         }
 

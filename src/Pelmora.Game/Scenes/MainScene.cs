@@ -10,11 +10,20 @@ using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Motion;
+using Pelmora.Game.Core.Time;
+using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Shop;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -35,6 +44,9 @@ public static class MainScene
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
     public const string BACKGROUND_OBJECT = "Background";
+    public const string EVENTS_OBJECT = "GameModeEvents";
+    public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
+    public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
 
     /// <summary>Builds the scene; the game starts on the first frame.</summary>
     public static void Build(Scene scene, GameOptions options)
@@ -53,15 +65,21 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
+        if (options.TimeServer is { } timeServer)
+        {
+            TimeManager.SetTimeServer(timeServer);
+        }
+
+        TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
 
         // The game controller's object next, so the hub exists before any other component wakes.
-        scene.Instantiate(GameControllerTemplate);
+        scene.Instantiate(_gameControllerTemplate);
         BuildCamera(scene);
         BuildLight(scene);
-        scene.Instantiate(SoundControllerTemplate);
+        scene.Instantiate(_soundControllerTemplate);
         scene.Instantiate(SplatterDecals.Template);
 
         // The UI root: canvas, ray caster, in-game display and main menu. Windows go under ui.Windows
@@ -89,6 +107,9 @@ public static class MainScene
         ShopController.Instance?.SetWindows(ShopWindow.Build(ui.Windows), ShopPreviewWindow.Build(ui.Windows));
         BuildBackground(scene);
 
+        // The timed events: their screens first, so the manager finds its button when it wakes.
+        BuildEvents(scene);
+
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
@@ -102,7 +123,7 @@ public static class MainScene
     /// The game controller's object. Built as a template so every controller on it is created before
     /// the first of them wakes: the game controller finds its siblings at creation.
     /// </summary>
-    private static readonly Template GameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
+    private static readonly Template _gameControllerTemplate = new(GAME_CONTROLLER_OBJECT, obj =>
     {
         GameController game = obj.AddComponent<GameController>();
         game.MaxCube = CubeScale.MaxCube;
@@ -137,9 +158,9 @@ public static class MainScene
     });
 
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>
-    private static readonly Template SoundControllerTemplate = new(SOUND_OBJECT, obj =>
+    private static readonly Template _soundControllerTemplate = new(SOUND_OBJECT, obj =>
     {
-        SoundBank.Fill(obj.AddComponent<AudioData>());
+        SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
 
@@ -160,6 +181,18 @@ public static class MainScene
         {
             level.backgroundController = background;
         }
+    }
+
+    private static void BuildEvents(Scene scene)
+    {
+        scene.CreateObject(EVENTS_UI_OBJECT).AddComponent<GameModeEventsUIController>();
+        EnterEventButton button = scene.CreateObject(ENTER_EVENT_BUTTON_OBJECT).AddComponent<EnterEventButton>();
+        var events = new Template(EVENTS_OBJECT, obj =>
+        {
+            GameModeEventController controller = obj.AddComponent<GameModeEventController>();
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+        });
+        scene.Instantiate(events);
     }
 
     private static void BuildCamera(Scene scene)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 
@@ -8,6 +9,8 @@ namespace Pelmora.Game.Shop;
 public sealed class ShopAdButton : Component
 {
     public const string COUNTER_FORMAT = "{0}/{1}";
+
+    private static readonly CompositeFormat _counterFormat = CompositeFormat.Parse(COUNTER_FORMAT);
 
     private Button? _button;
     private Text? _adCounter;
@@ -48,7 +51,7 @@ public sealed class ShopAdButton : Component
                 counted = true;
                 if (_adCounter is not null)
                 {
-                    _adCounter.Value = string.Format(CultureInfo.InvariantCulture, COUNTER_FORMAT, watched, item.AdsToReceive);
+                    _adCounter.Value = string.Format(CultureInfo.InvariantCulture, _counterFormat, watched, item.AdsToReceive);
                 }
             }
         }

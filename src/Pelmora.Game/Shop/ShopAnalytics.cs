@@ -1,5 +1,6 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Qel.Client.Integration.Runtime;
 using Velquin.Analytics.Events;

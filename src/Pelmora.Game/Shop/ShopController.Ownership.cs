@@ -1,6 +1,7 @@
 using Pelmora.Engine;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Shop;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the record's member names are those stored in the save file
-
 using Pelmora.Engine.Storage;
 
 namespace Pelmora.Game.Shop;

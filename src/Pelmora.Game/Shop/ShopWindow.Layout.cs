@@ -3,7 +3,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Localization;
-using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
 
 namespace Pelmora.Game.Shop;
 

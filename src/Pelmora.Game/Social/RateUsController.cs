@@ -1,9 +1,8 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Platform;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 
 namespace Pelmora.Game.Social;
 

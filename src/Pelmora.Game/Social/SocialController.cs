@@ -1,11 +1,10 @@
-#pragma warning disable IDE1006 // the controller's members keep the names the rest of the game uses
-
 using Core.Services;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Localization;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
 using Pelmora.Vendors.Social;
 
 namespace Pelmora.Game.Social;

@@ -1,11 +1,15 @@
-#pragma warning disable IDE1006 // the window references keep the names the layout and the other windows use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Shop;
+using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 using Velquin.Analytics.Events;
 
@@ -155,7 +159,7 @@ public class UiController : Component
         ArgumentNullException.ThrowIfNull(button);
         if (_soundedButtons.Add(button))
         {
-            button.OnClick.AddListener(PlayButtonSound);
+            Listen(button.OnClick, PlayButtonSound);
         }
     }
 
@@ -287,7 +291,6 @@ public class UiController : Component
 
         foreach (Button button in _soundedButtons)
         {
-            button.OnClick.RemoveListener(PlayButtonSound);
         }
 
         _soundedButtons.Clear();

@@ -1,6 +1,9 @@
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Style;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.UI;
 

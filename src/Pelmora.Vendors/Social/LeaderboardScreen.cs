@@ -20,7 +20,7 @@ public sealed class LeaderboardScreen : Component
     /// <summary>Dates read the same in every language.</summary>
     public const string DATE_FORMAT = "yyyy-MM-dd";
 
-    private static readonly Vector2 PANEL_SIZE = new(920f, 1400f);
+    private static readonly Vector2 _panelSize = new(920f, 1400f);
     private const float ROW_HEIGHT = 96f;
     private const float ROW_PITCH = 104f;
     private const float FIRST_ROW_Y = 450f;
@@ -60,10 +60,10 @@ public sealed class LeaderboardScreen : Component
         Image backdrop = AddImage(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, options.Backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, PANEL_SIZE, options.Panel);
+        Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, _panelSize, options.Panel);
         panel.CornerRadius = options.CornerRadius;
 
-        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(PANEL_SIZE.X, 150f), options.HeaderColor);
+        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(_panelSize.X, 150f), options.HeaderColor);
         header.CornerRadius = options.CornerRadius;
         screen.Title = AddText(header.Transform, "Title", Vector2.Zero, new Vector2(800f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;

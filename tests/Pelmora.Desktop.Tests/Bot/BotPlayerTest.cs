@@ -1,6 +1,5 @@
 using System.Numerics;
-using Pelmora.Desktop.Bot;
-using Pelmora.Desktop.Demo;
+using Pelmora.Desktop.TestHost;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pelmora.Desktop.Demo;
+using Pelmora.Desktop.TestHost;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Rendering;

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Pelmora.Desktop.Tests.Hosting;
 
-/// <summary>The host run headless as a separate process with no display at all, reporting in JSON: the game itself, and the bot on the host's demo board.</summary>
+/// <summary>The host run headless as a separate process with no display at all, reporting in JSON: the game itself, and the host's test build with its finger bot on the demo board.</summary>
 public sealed class HeadlessRunTest
 {
     [Fact]
@@ -31,11 +31,27 @@ public sealed class HeadlessRunTest
     public async Task BotStopsAfterTheShotsAskedFor()
     {
         string folder = HostProcess.TempDirectory();
-        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--demo", "--headless", "--bot", "--shots", "4", "--seed", "7", "--json", "--data-dir", folder);
+        (int exit, string output, string error) = await HostProcess.RunTestHostAsync(null, "--headless", "--bot", "--shots", "4", "--seed", "7", "--json", "--data-dir", folder);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         using JsonDocument json = JsonDocument.Parse(output.Trim());
         Assert.Equal(4, json.RootElement.GetProperty("shots").GetInt32());
         Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Fact]
+    public async Task BalanceRunsPlayEachSeedInItsOwnProcessAndSumUp()
+    {
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--bot", "--runs", "3", "--jobs", "2", "--seed", "40", "--shots", "6");
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        JsonElement[] runs = [.. lines.Where(static l => l.StartsWith('{')).Select(static l => JsonDocument.Parse(l).RootElement)];
+        Assert.Equal([40, 41, 42], runs.Select(static r => r.GetProperty("seed").GetInt32()).Order());
+        Assert.All(runs, static r => Assert.Equal(6, r.GetProperty("shots").GetInt32()));
+        Assert.All(runs, static r => Assert.True(r.GetProperty("simSeconds").GetDouble() > 0));
+        Assert.Contains(lines, static l => l.StartsWith("3 runs finished, 0 failed, 2 at a time", StringComparison.Ordinal));
+        Assert.Contains(lines, static l => l.StartsWith("loss rate:", StringComparison.Ordinal));
+        Assert.Contains("[Bot] -> 3/3 runs done", error, StringComparison.Ordinal);
     }
 }

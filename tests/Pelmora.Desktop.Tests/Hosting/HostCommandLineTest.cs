@@ -10,13 +10,13 @@ public sealed class HostCommandLineTest
     {
         HostOptions options = Parse(
             "--data-dir", "/tmp/d", "--lang", "DE", "--seed", "42", "--window", "720x1280", "--frames", "90",
-            "--screenshot", "s.png", "--bot", "--shots", "12", "--json", "--demo");
+            "--screenshot", "s.png", "--bot", "--shots", "12", "--json");
 
         Assert.Equal(
             new HostOptions
             {
                 DataDir = "/tmp/d", Language = "DE", Seed = 42, Window = (720, 1280), Frames = 90,
-                Screenshot = "s.png", Bot = true, Shots = 12, Json = true, Demo = true,
+                Screenshot = "s.png", Bot = true, Shots = 12, Json = true,
             },
             options);
     }
@@ -27,6 +27,10 @@ public sealed class HostCommandLineTest
     [Fact]
     public void HeadlessBotRunsParse() =>
         Assert.Equal(new HostOptions { Headless = true, Bot = true, Shots = 3, Json = true }, Parse("--headless", "--bot", "--shots", "3", "--json"));
+
+    [Fact]
+    public void BalanceRunsParse() =>
+        Assert.Equal(new HostOptions { Bot = true, Runs = 20, Jobs = 4, Seed = 100, Shots = 50 }, Parse("--bot", "--runs", "20", "--jobs", "4", "--seed", "100", "--shots", "50"));
 
     [Theory]
     [InlineData("720x1280", 720, 1280)]
@@ -53,6 +57,11 @@ public sealed class HostCommandLineTest
     [InlineData("--unknown")]
     [InlineData("--shots", "5")]                          // without the bot
     [InlineData("--headless", "--screenshot", "a.png")]   // no window to take it from
+    [InlineData("--runs", "5")]                           // runs are the bot's
+    [InlineData("--bot", "--runs", "0")]
+    [InlineData("--bot", "--jobs", "2")]                  // jobs of no runs
+    [InlineData("--bot", "--runs", "2", "--jobs", "0")]
+    [InlineData("--bot", "--runs", "2", "--frames", "60")]
     public void WrongArgumentsAreRefusedWithoutRunning(params string[] args)
     {
         bool ran = false;

@@ -5,22 +5,22 @@ namespace Pelmora.Desktop.Tests.Input;
 
 public class KeyPressesTest
 {
-    private static readonly KeyboardState NONE = new();
-    private static readonly KeyboardState ESCAPE = new(Keys.Escape);
+    private static KeyboardState None => default;
+    private static readonly KeyboardState _escape = new(Keys.Escape);
 
     [Fact]
     public void ATapBetweenTwoFramesCountsOnceInTheNextFrame()
     {
         var presses = new KeyPresses();
-        presses.Update(NONE);
+        presses.Update(None);
 
         // Down and up again before the frame polls: the state never shows it.
         presses.OnKeyDown(Keys.Escape);
-        presses.Update(NONE);
+        presses.Update(None);
         Assert.True(presses.WasPressed(Keys.Escape));
         Assert.False(presses.WasPressed(Keys.F12));
 
-        presses.Update(NONE);
+        presses.Update(None);
         Assert.False(presses.WasPressed(Keys.Escape));
     }
 
@@ -28,22 +28,22 @@ public class KeyPressesTest
     public void AKeySeenByTheEventAndThePollIsOnePress()
     {
         var presses = new KeyPresses();
-        presses.Update(NONE);
+        presses.Update(None);
         presses.OnKeyDown(Keys.Escape);
-        presses.Update(ESCAPE);
+        presses.Update(_escape);
         Assert.True(presses.WasPressed(Keys.Escape));
 
         // Still held: neither the poll nor the window's key repeats press it again.
         for (int frame = 0; frame < 3; frame++)
         {
             presses.OnKeyDown(Keys.Escape);
-            presses.Update(ESCAPE);
+            presses.Update(_escape);
             Assert.False(presses.WasPressed(Keys.Escape));
         }
 
-        presses.Update(NONE);
+        presses.Update(None);
         Assert.False(presses.WasPressed(Keys.Escape));
-        presses.Update(ESCAPE);
+        presses.Update(_escape);
         Assert.True(presses.WasPressed(Keys.Escape));
     }
 }

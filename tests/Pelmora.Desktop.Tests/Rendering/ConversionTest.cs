@@ -1,7 +1,7 @@
 using Pelmora.Desktop.Rendering;
 using Pelmora.Engine.Scenes;
-using Xna = Microsoft.Xna.Framework;
 using N = System.Numerics;
+using Xna = Microsoft.Xna.Framework;
 
 namespace Pelmora.Desktop.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using Pelmora.Desktop.Demo;
+using Pelmora.Desktop.TestHost;
 
 namespace Pelmora.Desktop.Tests.Window;
 
@@ -89,9 +89,9 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         string display = _display.Require();
         string folder = HostProcess.TempDirectory();
         string png = Path.Combine(folder, "shot.png");
-        // The host's own demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
-        string[] args = [.. (demo ? new[] { "--demo" } : []), "--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
-        (int exit, string output, string error) = await HostProcess.RunAsync(display, args);
+        // The host's test build and its demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
+        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
+        (int exit, string output, string error) = demo ? await HostProcess.RunTestHostAsync(display, args) : await HostProcess.RunAsync(display, args);
         Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
         Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");
         return PngImage.Load(png);

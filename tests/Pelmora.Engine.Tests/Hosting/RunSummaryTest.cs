@@ -54,16 +54,18 @@ public class RunSummaryTest
     [Fact]
     public void JsonIsOneLineWithTheAgreedNames()
     {
-        var summary = new RunSummary { Score = 4, Best = 8, Shots = 2, Merges = 1, BiggestPot = 3, RunsLost = 0, Frames = 600, SimSeconds = 10.00001, WallSeconds = 0.1234 };
+        var summary = new RunSummary { Score = 4, Best = 8, Shots = 2, Merges = 1, BiggestPot = 3, RunsLost = 2, Frames = 600, SimSeconds = 10.00001, WallSeconds = 0.1234, BombsUsed = 1 };
+        summary.LossShots.AddRange([40, 95]);
 
         string json = summary.ToJson();
 
         Assert.DoesNotContain('\n', json);
         using JsonDocument doc = JsonDocument.Parse(json);
         string[] names = [.. doc.RootElement.EnumerateObject().Select(p => p.Name)];
-        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds"], names);
+        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds", "lossShots", "bombsUsed", "jokersUsed"], names);
         Assert.Equal(10.0, doc.RootElement.GetProperty("simSeconds").GetDouble());
         Assert.Equal(0.123, doc.RootElement.GetProperty("wallSeconds").GetDouble());
         Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal([40, 95], doc.RootElement.GetProperty("lossShots").EnumerateArray().Select(e => e.GetInt32()));
     }
 }

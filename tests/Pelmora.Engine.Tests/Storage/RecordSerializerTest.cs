@@ -85,7 +85,7 @@ public class RecordSerializerTest
         }
     }
 
-    public static class New
+    public static class Newer
     {
         public sealed class Settings : ISaveRecord
         {
@@ -178,7 +178,7 @@ public class RecordSerializerTest
     public void MembersTheFileLacksOrHoldsWithAnotherTypeKeepTheirDefaults()
     {
         byte[] old = RecordSerializer.Serialize(new Old.Settings { level = 9, retired = "gone", coins = 77 });
-        New.Settings loaded = RecordSerializer.Deserialize<New.Settings>(old);
+        Newer.Settings loaded = RecordSerializer.Deserialize<Newer.Settings>(old);
         Assert.Equal(9, loaded.level);
         Assert.Equal(5, loaded.coins); // stored as Int64, expected as Int32
         Assert.True(loaded.music);
@@ -188,7 +188,7 @@ public class RecordSerializerTest
     [Fact]
     public void MembersTheRecordNoLongerHasArePassedOver()
     {
-        byte[] newer = RecordSerializer.Serialize(new New.Settings { level = 4, coins = 1, music = false });
+        byte[] newer = RecordSerializer.Serialize(new Newer.Settings { level = 4, coins = 1, music = false });
         Old.Settings loaded = RecordSerializer.Deserialize<Old.Settings>(newer);
         Assert.Equal(4, loaded.level);
         Assert.Null(loaded.retired);
@@ -199,19 +199,19 @@ public class RecordSerializerTest
     public void ARecordOfAnotherClassIsNotTaken()
     {
         byte[] point = RecordSerializer.Serialize(new Point { x = 1 });
-        Assert.False(RecordSerializer.TryDeserialize(point, out New.Settings? settings));
+        Assert.False(RecordSerializer.TryDeserialize(point, out Newer.Settings? settings));
         Assert.Null(settings);
-        Assert.Throws<FormatException>(() => RecordSerializer.Deserialize<New.Settings>(point));
+        Assert.Throws<FormatException>(() => RecordSerializer.Deserialize<Newer.Settings>(point));
     }
 
     [Fact]
     public void AnEnumerationNumberOutsideItsValuesReadsAsTheDefault()
     {
-        byte[] data = RecordSerializer.Serialize(new New.Settings { shade = Shade.Odd });
+        byte[] data = RecordSerializer.Serialize(new Newer.Settings { shade = Shade.Odd });
         int at = data.Length - 4;
         Assert.Equal(7, BitConverter.ToInt32(data, at));
         BitConverter.TryWriteBytes(data.AsSpan(at), 5);
-        Assert.Equal(Shade.Dark, RecordSerializer.Deserialize<New.Settings>(data).shade);
+        Assert.Equal(Shade.Dark, RecordSerializer.Deserialize<Newer.Settings>(data).shade);
     }
 
     [Fact]

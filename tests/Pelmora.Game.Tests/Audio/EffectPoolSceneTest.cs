@@ -5,6 +5,8 @@ using Pelmora.Engine.Tweening;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Tests.Core;
 
 namespace Pelmora.Game.Tests.Audio;

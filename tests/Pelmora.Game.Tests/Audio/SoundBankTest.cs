@@ -234,4 +234,23 @@ public class SoundBankTest
 
         return (q1 * q1) + (q2 * q2) - (coefficient * q1 * q2);
     }
+
+    [Fact]
+    public void TheSilentBankHasEveryClipAtItsRenderedLengthAndMakesNoSound()
+    {
+        var scene = new Scene(new ManualClock());
+        AudioData silent = scene.CreateObject("Silent").AddComponent<AudioData>();
+        SoundBank.Fill(silent, rendered: false);
+
+        foreach (FieldInfo field in SoundFixture.ListMembers())
+        {
+            var heard = (List<AudioClip>)field.GetValue(Table)!;
+            var quiet = (List<AudioClip>)field.GetValue(silent)!;
+            Assert.Equal(heard.Select(static c => (c.Name, c.Frames, c.Channels)), quiet.Select(static c => (c.Name, c.Frames, c.Channels)));
+        }
+
+        Assert.Equal(Table.FrostExplosion!.Frames, silent.FrostExplosion!.Frames);
+        Assert.Equal((Table.music!.Frames, Table.music.Channels, Table.music.Length), (silent.music!.Frames, silent.music.Channels, silent.music.Length));
+        Assert.All(silent.cubeMerge64!, static c => Assert.True(c.Samples.Span.IndexOfAnyExcept(0f) < 0, c.Name));
+    }
 }

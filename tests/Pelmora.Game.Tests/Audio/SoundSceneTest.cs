@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmora.Engine.Audio;
 using Pelmora.Engine.Haptics;
 using Pelmora.Game.Audio;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
 

@@ -13,7 +13,7 @@ namespace Pelmora.Game.Tests.Audio;
 [Collection(GameStaticsCollection.NAME)]
 public class SplatterTest
 {
-    private static readonly Color Paint = Color.FromHex("#F0603C");
+    private static readonly Color _paint = Color.FromHex("#F0603C");
 
     /// <summary>A floor (its top at y = 0), the splash ring, and what else a test builds.</summary>
     private sealed class Fixture : IDisposable
@@ -61,11 +61,11 @@ public class SplatterTest
 
         for (int i = 0; i < 20; i++)
         {
-            f.Ring.AddSplatter(new Vector3(1f, 0f, 2f), normal, Paint);
+            f.Ring.AddSplatter(new Vector3(1f, 0f, 2f), normal, _paint);
             ParticleData slot = f.Ring.particleData[i];
 
             Assert.Equal(new Vector3(1f, 0f, 2f), slot.position);
-            Assert.Equal(Paint, slot.color);
+            Assert.Equal(_paint, slot.color);
             Assert.InRange(slot.size, 1f, 1.5f);
             Assert.InRange(slot.rotation.X, 0f, 360f);
             Assert.InRange(slot.rotation.Y, 0f, 360f);
@@ -91,7 +91,7 @@ public class SplatterTest
 
         for (int i = 0; i < 1500; i++)
         {
-            f.Ring.AddSplatter(new Vector3(i * 0.01f, 0f, 1f), Vector3.UnitY, Paint);
+            f.Ring.AddSplatter(new Vector3(i * 0.01f, 0f, 1f), Vector3.UnitY, _paint);
         }
 
         Assert.Equal(1500, f.Ring.particleIndex);
@@ -115,14 +115,14 @@ public class SplatterTest
     public void SplashesStayWhereTheyLieFrameAfterFrame()
     {
         using var f = new Fixture();
-        f.Ring.AddSplatter(new Vector3(1f, 0f, 1f), Vector3.UnitY, Paint);
+        f.Ring.AddSplatter(new Vector3(1f, 0f, 1f), Vector3.UnitY, _paint);
 
         f.Host.RunFor(10);
 
         Particle decal = Assert.Single(f.Ring.Decals!.Particles.ToArray());
         Assert.Equal(1f, decal.Position.X, 4);
         Assert.Equal(SplatterParticlesPool.SURFACE_OFFSET, decal.Position.Y, 4);
-        Assert.Equal(Paint, decal.Color);
+        Assert.Equal(_paint, decal.Color);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class SplatterTest
             drops.StartLifetime = 5f;
             drops.GravityModifier = 1f;
             listener = obj.AddComponent<SplatterListener>();
-            listener.color = Paint;
+            listener.color = _paint;
         });
         drops!.Emit(3);
         Assert.Equal(3, drops.ParticleCount);
@@ -158,7 +158,7 @@ public class SplatterTest
             Assert.Equal(0f, slot.position.Y, 2);
             Assert.InRange(slot.position.X, 2f - (2 * SplatterListener.PROBE_HALF_EXTENT), 2f + (2 * SplatterListener.PROBE_HALF_EXTENT));
             Assert.InRange(slot.position.Z, 3f - (2 * SplatterListener.PROBE_HALF_EXTENT), 3f + (2 * SplatterListener.PROBE_HALF_EXTENT));
-            Assert.Equal(Paint, slot.color);
+            Assert.Equal(_paint, slot.color);
         }
 
         listener!.OnParticleCollision(Vector3.Zero, Vector3.UnitY);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Game.Bot;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
 
@@ -10,9 +11,9 @@ namespace Pelmora.Game.Tests.Bot;
 [Collection(GameStaticsCollection.NAME)]
 public class AutoPlayerTest
 {
-    private static RunSummary Play(int seed, int shots)
+    private static RunSummary Play(int seed, int shots, bool effects = true)
     {
-        using var f = new LevelFixture(new GameOptions { Bot = true, Seed = seed });
+        using var f = new LevelFixture(new GameOptions { Bot = true, Seed = seed }, simulatesEffects: effects);
         List<IRunSummarySource> sources = RunSummary.FindSources(f.Host.Scene);
         var summary = new RunSummary();
         Assert.True(f.Host.RunUntil(() =>
@@ -34,6 +35,17 @@ public class AutoPlayerTest
         Assert.Equal(first.ToJson(), second.ToJson());
         Assert.True(first.Merges > 0, first.ToString());
         Assert.True(first.Score > 0, first.ToString());
+    }
+
+    [Fact]
+    public void ARunNobodyWatchesPlaysTheSameAsOneInTheWindow()
+    {
+        // Effects draw from their own random stream: making no particles or sound changes nothing else.
+        RunSummary watched = Play(3, 60);
+        RunSummary headless = Play(3, 60, effects: false);
+
+        Assert.Equal(watched.ToJson(), headless.ToJson());
+        Assert.True(watched.Merges > 0, watched.ToString());
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using Pelmora.Engine;
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Content;
 
 public class CubePaletteTest
 {
-    private static readonly CubeColors COLORS = CubePalette.Create();
+    private static readonly CubeColors _colors = CubePalette.Create();
 
     [Fact]
     public void Every_value_up_to_the_top_cube_has_its_own_colour()
@@ -14,14 +14,14 @@ public class CubePaletteTest
         int top = CubeScale.MAX_CUBE_POT;
         for (int pot = 1; pot <= top; pot++)
         {
-            Assert.NotEqual(Color.White, COLORS.GetColor(IntPOT.ValueFromPOT(pot)));
+            Assert.NotEqual(Color.White, _colors.GetColor(IntPOT.ValueFromPOT(pot)));
         }
     }
 
     [Fact]
     public void The_number_on_each_colour_has_contrast_of_at_least_4_5()
     {
-        foreach (Color c in COLORS.Colors)
+        foreach (Color c in _colors.Colors)
         {
             Color label = CubeLabelColor.For(c);
             Assert.True(CubeLabelColor.ContrastRatio(c, label) >= 4.5f, $"{c} with {label}: {CubeLabelColor.ContrastRatio(c, label)}");
@@ -31,9 +31,9 @@ public class CubePaletteTest
     [Fact]
     public void Neighbouring_values_are_far_apart_in_perceived_colour()
     {
-        for (int i = 1; i < COLORS.Colors.Count; i++)
+        for (int i = 1; i < _colors.Colors.Count; i++)
         {
-            double distance = DeltaE(COLORS.Colors[i - 1], COLORS.Colors[i]);
+            double distance = DeltaE(_colors.Colors[i - 1], _colors.Colors[i]);
             Assert.True(distance >= 50, $"pots {i} and {i + 1}: delta E {distance:F1}");
         }
     }

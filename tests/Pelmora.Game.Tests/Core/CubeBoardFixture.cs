@@ -2,7 +2,8 @@ using System.Numerics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Events;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Scenes;

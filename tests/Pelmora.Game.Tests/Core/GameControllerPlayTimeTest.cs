@@ -1,4 +1,4 @@
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Scenes;
 using Velquin.Analytics.Events;

@@ -1,6 +1,7 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Scenes;
 using Torv.ConsentService;
@@ -10,7 +11,7 @@ namespace Pelmora.Game.Tests.Core;
 [Collection(GameStaticsCollection.NAME)]
 public class GameControllerStartupTest
 {
-    private static readonly DateTimeOffset Now = new(2026, 5, 1, 12, 0, 30, TimeSpan.Zero);
+    private static readonly DateTimeOffset _now = new(2026, 5, 1, 12, 0, 30, TimeSpan.Zero);
 
     [Fact]
     public void AFirstLaunchStampsTheStartBeforeConsentAndCountsItOnlyAfterInit()
@@ -19,7 +20,7 @@ public class GameControllerStartupTest
         (int Timestamp, bool TrackRevenue, int GameStarts, bool Loaded)? atRequest = null;
         AnalyticsData? writtenAtRequest = null;
         bool gameRecordAtRequest = true;
-        using var f = new GameSceneFixture(consent, now: Now);
+        using var f = new GameSceneFixture(consent, now: _now);
         consent.OnRequest = _ =>
         {
             GameController g = GameController.instance!;
@@ -30,9 +31,9 @@ public class GameControllerStartupTest
 
         f.Host.Step();
 
-        Assert.Equal(((int)Now.ToUnixTimeSeconds(), true, 0, true), atRequest);
+        Assert.Equal(((int)_now.ToUnixTimeSeconds(), true, 0, true), atRequest);
         Assert.NotNull(writtenAtRequest);
-        Assert.Equal((int)Now.ToUnixTimeSeconds(), writtenAtRequest.firstStartTimestamp);
+        Assert.Equal((int)_now.ToUnixTimeSeconds(), writtenAtRequest.firstStartTimestamp);
         Assert.True(writtenAtRequest.trackRevenue);
         Assert.False(gameRecordAtRequest);
         Assert.False(f.Game.IsInitialized);
@@ -57,17 +58,17 @@ public class GameControllerStartupTest
         string dir = GameSceneFixture.NewDataDir();
         try
         {
-            using (var first = new GameSceneFixture(dataDir: dir, now: Now))
+            using (var first = new GameSceneFixture(dataDir: dir, now: _now))
             {
                 first.Host.RunFor(30);
                 first.Host.Pause();
             }
 
-            using var second = new GameSceneFixture(dataDir: dir, now: Now.AddDays(3));
+            using var second = new GameSceneFixture(dataDir: dir, now: _now.AddDays(3));
             second.Host.Step();
 
             Assert.Equal(2, second.Game.gameData.gameStarts);
-            Assert.Equal((int)Now.ToUnixTimeSeconds(), second.Game.analyticsData.firstStartTimestamp);
+            Assert.Equal((int)_now.ToUnixTimeSeconds(), second.Game.analyticsData.firstStartTimestamp);
             Assert.InRange(GameClock.Instance!.StartPlayTime, 30f, 31f);
 
             // Not a first start: no revenue start events this time.

@@ -2,6 +2,10 @@ using System.Numerics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Content;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 
@@ -14,9 +18,9 @@ namespace Pelmora.Game.Tests.Core;
 internal sealed class LevelFixture : IDisposable
 {
     /// <param name="beforeFirstFrame">Runs once the scene is built, before its first frame (to listen from the start).</param>
-    public LevelFixture(GameOptions? options = null, Action? beforeBuild = null, string? dataDir = null, Action<LevelFixture>? beforeFirstFrame = null)
+    public LevelFixture(GameOptions? options = null, Action? beforeBuild = null, string? dataDir = null, Action<LevelFixture>? beforeFirstFrame = null, bool simulatesEffects = true)
     {
-        Scene = new GameSceneFixture(options: options ?? new GameOptions { Seed = 1 }, beforeBuild: beforeBuild, dataDir: dataDir);
+        Scene = new GameSceneFixture(options: options ?? new GameOptions { Seed = 1 }, beforeBuild: beforeBuild, dataDir: dataDir, simulatesEffects: simulatesEffects);
         beforeFirstFrame?.Invoke(this);
         Host.Step();
         WaitForCube();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Game.Content;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Core;

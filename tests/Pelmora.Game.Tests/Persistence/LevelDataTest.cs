@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 

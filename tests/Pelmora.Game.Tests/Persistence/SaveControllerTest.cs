@@ -1,5 +1,5 @@
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Shop;
 using Pelmora.Game.Tests.Core;

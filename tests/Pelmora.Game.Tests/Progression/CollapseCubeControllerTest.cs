@@ -1,4 +1,4 @@
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Items;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Hosting;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Core;

@@ -1,7 +1,9 @@
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.UI;
-using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.Tests.Progression;
 

@@ -1,7 +1,7 @@
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.UI;
-using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.Tests.Regression;
 

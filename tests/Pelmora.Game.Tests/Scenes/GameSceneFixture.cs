@@ -6,6 +6,8 @@ using Pelmora.Engine.Storage;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
 using Pelmora.Game.Scenes;
 using Pelmora.Vendors.Analytics;
@@ -27,6 +29,9 @@ internal sealed class GameSceneFixture : IDisposable
 
     private readonly bool _ownsDataDir;
 
+    /// <summary>A loopback address nobody listens on.</summary>
+    public const string UNANSWERED_TIME_SERVER = "http://127.0.0.1:9/";
+
     /// <param name="dataDir">A data directory to launch in again (kept afterwards); none for a fresh one that goes with the fixture.</param>
     /// <param name="beforeBuild">Runs with the data directory in place, before the scene is built (to leave records from earlier launches).</param>
     public GameSceneFixture(
@@ -34,7 +39,8 @@ internal sealed class GameSceneFixture : IDisposable
         GameOptions? options = null,
         DateTimeOffset? now = null,
         string? dataDir = null,
-        Action? beforeBuild = null)
+        Action? beforeBuild = null,
+        bool simulatesEffects = true)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -49,13 +55,21 @@ internal sealed class GameSceneFixture : IDisposable
         AppMetrica.Reset();
         FirebaseAnalytics.Reset();
         GameModeEventManager.InGameModeEvent = false;
+
+        // No launch of a test asks a real time server: this port refuses at once.
+        TimeManager.Reset();
+        TimeManager.SetTimeServer(UNANSWERED_TIME_SERVER);
         _previousTimestamp = Timestamp.Source;
         DateTimeOffset fixedNow = now ?? new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
         Timestamp.Source = () => fixedNow;
 
         beforeBuild?.Invoke();
         Log.LineWritten += OnLine;
-        Host = new HeadlessHost(scene => MainScene.Build(scene, options ?? new GameOptions()));
+        Host = new HeadlessHost(scene =>
+        {
+            scene.SimulatesEffects = simulatesEffects;
+            MainScene.Build(scene, options ?? new GameOptions());
+        });
         if (consent is not null)
         {
             // Before the first frame, which is when the game controller asks for consent.

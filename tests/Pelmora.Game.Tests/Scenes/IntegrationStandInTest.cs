@@ -119,7 +119,8 @@ public class IntegrationStandInTest
         f.Host.Step();
 
         Assert.False(FirebaseRemoteConfigManager.RemoteConfigLoaded);
-        Assert.Equal(1, FirebaseRemoteConfigManager.PendingRequests);
+        // The test group's request and the timed events' schedule both wait.
+        Assert.Equal(2, FirebaseRemoteConfigManager.PendingRequests);
         Assert.DoesNotContain(f.QueuedEvents, e => e.Name == "ab_group");
         Assert.False(Pelmora.Engine.Storage.Preferences.HasKey(Pelmora.Game.Persistence.PreferenceKeys.AB_GROUP_NAME));
     }

@@ -8,8 +8,8 @@ namespace Pelmora.Game.Tests.Social;
 [Collection(GameStaticsCollection.NAME)]
 public class RateUsControllerTest
 {
-    private static readonly DateTimeOffset NOW = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
-    private static readonly int NOW_SECONDS = (int)NOW.ToUnixTimeSeconds();
+    private static readonly DateTimeOffset _now = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
+    private static readonly int _nowSeconds = (int)_now.ToUnixTimeSeconds();
 
     /// <summary>
     /// The rules after a request shown at level 5 (<paramref name="shownSecondsAgo"/> before now; none
@@ -26,12 +26,12 @@ public class RateUsControllerTest
     [InlineData(864000, true, 90, false)]
     public void TheLevelRuleWaitsTwentyLevelsAndADayAndEndsWithARating(int? shownSecondsAgo, bool rated, int level, bool expected)
     {
-        using var f = new GameSceneFixture(now: NOW);
+        using var f = new GameSceneFixture(now: _now);
         f.Host.Step();
         f.Game.gameData.rateUsWasMade = rated;
         if (shownSecondsAgo is int ago)
         {
-            f.Game.analyticsData.lastRateUsTimestamp = NOW_SECONDS - ago;
+            f.Game.analyticsData.lastRateUsTimestamp = _nowSeconds - ago;
             f.Game.analyticsData.rateUsLevel = 5;
         }
 
@@ -48,12 +48,12 @@ public class RateUsControllerTest
     [InlineData(90000, false, 11, true)]
     public void TheCubeRuleAsksOnlyForThe2048Cube(int? shownSecondsAgo, bool rated, int pot, bool expected)
     {
-        using var f = new GameSceneFixture(now: NOW);
+        using var f = new GameSceneFixture(now: _now);
         f.Host.Step();
         f.Game.gameData.rateUsWasMade = rated;
         if (shownSecondsAgo is int ago)
         {
-            f.Game.analyticsData.lastRateUsTimestamp = NOW_SECONDS - ago;
+            f.Game.analyticsData.lastRateUsTimestamp = _nowSeconds - ago;
         }
 
         Assert.Equal(expected, RateUsController.instance!.NeedToShowRateUsAfterCollapse(pot));
@@ -62,7 +62,7 @@ public class RateUsControllerTest
     [Fact]
     public void TheTimeRuleWaitsForFifteenMinutesOfGameTimeWhateverTheLevel()
     {
-        using var f = new GameSceneFixture(now: NOW);
+        using var f = new GameSceneFixture(now: _now);
         f.Host.FrameDelta = 1.0 / 3.0;
         f.Host.Step();
         RateUsController rules = RateUsController.instance!;
@@ -83,7 +83,7 @@ public class RateUsControllerTest
     [InlineData(false)]
     public void RateUsOpensTheStorePageAndGoesOnWhenNothingHandlesIt(bool handled)
     {
-        using var f = new GameSceneFixture(now: NOW);
+        using var f = new GameSceneFixture(now: _now);
         var opened = new List<string>();
         using (UrlOpener.UseLauncher(start =>
         {

@@ -1,7 +1,7 @@
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Storage;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Social;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
@@ -13,7 +13,7 @@ namespace Pelmora.Game.Tests.Social;
 [Collection(GameStaticsCollection.NAME)]
 public sealed class SocialControllerTest : IDisposable
 {
-    private static readonly DateTimeOffset NOW = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
+    private static readonly DateTimeOffset _now = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
 
     private readonly string _dir = GameSceneFixture.NewDataDir();
     private readonly IDisposable _dataScope;
@@ -25,7 +25,7 @@ public sealed class SocialControllerTest : IDisposable
     {
         Directory.CreateDirectory(_dir);
         _dataScope = DataDirectory.Use(_dir);
-        Timestamp.Source = () => NOW;
+        Timestamp.Source = () => _now;
         PlayGamesPlatform.Reset();
         Log.LineWritten += OnLine;
         _host = new HeadlessHost(scene => scene.CreateObject("Social").AddComponent<SocialController>());
@@ -86,7 +86,7 @@ public sealed class SocialControllerTest : IDisposable
         LeaderboardScreen screen = Platform.Screen!;
         Assert.Equal(["1,234"], screen.Rows.Select(r => r.Score.Value));
         Assert.Equal(["2026-03-14"], screen.Rows.Select(r => r.Date.Value));
-        Assert.Equal([new LeaderboardEntry(1234, NOW.ToUnixTimeSeconds())], Platform.LoadScores(SocialController.TABLE_ALL_TIME));
+        Assert.Equal([new LeaderboardEntry(1234, _now.ToUnixTimeSeconds())], Platform.LoadScores(SocialController.TABLE_ALL_TIME));
     }
 
     [Fact]
@@ -141,12 +141,12 @@ public sealed class SocialControllerTest : IDisposable
         Platform.Screen!.Close();
 
         Social.PostScore(50);
-        Timestamp.Source = () => NOW.AddDays(1);
+        Timestamp.Source = () => _now.AddDays(1);
         Social.PostScore(70);
 
         Assert.True(Social.scoreWasPosted);
         Assert.Equal(
-            [new LeaderboardEntry(70, NOW.AddDays(1).ToUnixTimeSeconds()), new LeaderboardEntry(50, NOW.ToUnixTimeSeconds())],
+            [new LeaderboardEntry(70, _now.AddDays(1).ToUnixTimeSeconds()), new LeaderboardEntry(50, _now.ToUnixTimeSeconds())],
             Platform.LoadScores(SocialController.TABLE_ALL_TIME));
         Assert.False(Platform.IsLeaderboardShowing);
     }

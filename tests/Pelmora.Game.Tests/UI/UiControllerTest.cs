@@ -1,10 +1,15 @@
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Physics;
 using Pelmora.Engine.UI;
-using Pelmora.Game.Core;
+using Pelmora.Game.Core.Config;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Shop;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 using Torv.Analytics;
 
 namespace Pelmora.Game.Tests.UI;

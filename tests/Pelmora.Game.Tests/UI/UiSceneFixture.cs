@@ -3,9 +3,14 @@ using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 
 namespace Pelmora.Game.Tests.UI;
 

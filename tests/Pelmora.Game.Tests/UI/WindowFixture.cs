@@ -3,9 +3,11 @@ using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.Tests.UI;
 

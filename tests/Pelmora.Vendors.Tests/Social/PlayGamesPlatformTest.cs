@@ -11,7 +11,7 @@ namespace Pelmora.Vendors.Tests.Social;
 public sealed class PlayGamesPlatformTest : IDisposable
 {
     private const string BOARD = "all_time";
-    private static readonly DateTimeOffset NOW = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
+    private static readonly DateTimeOffset _now = new(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pelmora-gpg-" + Guid.NewGuid().ToString("N"));
 
@@ -19,7 +19,7 @@ public sealed class PlayGamesPlatformTest : IDisposable
     {
         PlayGamesPlatform.Reset();
         Platform.Directory = _dir;
-        Platform.Clock = () => NOW;
+        Platform.Clock = () => _now;
     }
 
     private static PlayGamesPlatform Platform => PlayGamesPlatform.Instance;
@@ -94,8 +94,8 @@ public sealed class PlayGamesPlatformTest : IDisposable
         IReadOnlyList<LeaderboardEntry> scores = Platform.LoadScores(BOARD);
         if (stored)
         {
-            Assert.Equal([new LeaderboardEntry(2048, NOW.ToUnixTimeSeconds())], scores);
-            Assert.Equal(NOW, scores[0].Date);
+            Assert.Equal([new LeaderboardEntry(2048, _now.ToUnixTimeSeconds())], scores);
+            Assert.Equal(_now, scores[0].Date);
         }
         else
         {
@@ -107,9 +107,9 @@ public sealed class PlayGamesPlatformTest : IDisposable
     public void TheScreenShowsTheBestScoresWithTheirDates()
     {
         SignIn();
-        Post(512, NOW.AddDays(-2));
-        Post(4096, NOW.AddDays(-1));
-        Post(1024, NOW);
+        Post(512, _now.AddDays(-2));
+        Post(4096, _now.AddDays(-1));
+        Post(1024, _now);
         var scene = new Scene(new ManualClock());
 
         LeaderboardScreen screen = Platform.ShowLeaderboardUI(scene, BOARD, new LeaderboardScreenOptions { Title = "Bestenliste", EmptyText = "Noch nichts" })!;

@@ -7,7 +7,9 @@ namespace Velquin.Analytics.Events;
 /// A change of test group for AppMetrica: "action" ("add" or "remove") and "ab_group_name". The
 /// parameters every AppMetrica event carries besides its own come with the event catalogue.
 /// </summary>
+#pragma warning disable CA1708 // the event's NAME constant and its Name property are both given names
 public sealed class AbGroupAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
+#pragma warning restore CA1708
 {
     public const string NAME = "ab_group";
 

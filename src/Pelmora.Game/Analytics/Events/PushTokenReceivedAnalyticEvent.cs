@@ -4,7 +4,9 @@ using Velquin.Analytics.EventTypes;
 namespace Velquin.Analytics.Events;
 
 /// <summary>The messaging registration token of a first start, for AppsFlyer only.</summary>
+#pragma warning disable CA1708 // the event's NAME constant and its Name property are both given names
 public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerEvent
+#pragma warning restore CA1708
 {
     public const string NAME = "push_token_received";
 

@@ -7,9 +7,9 @@ namespace Velquin.Analytics.Events;
 /// <summary>A shop item was previewed.</summary>
 public sealed class ShopOpenItemAnalyticEvent : IAnalyticEvent, IAppsFlyerEvent, IFirebaseEvent
 {
-    public const string NAME = "shop_open_item";
+    public const string EVENT_NAME = "shop_open_item";
 
-    public string Name => NAME;
+    public string Name => EVENT_NAME;
 
     public bool IsForcedSend => false;
 

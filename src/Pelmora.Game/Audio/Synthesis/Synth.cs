@@ -27,6 +27,10 @@ internal static class Synth
     private const int TABLE_SIZE = 1 << TABLE_BITS;
     private const uint FRACTION_MASK = (1u << (32 - TABLE_BITS)) - 1;
 
+    /// <summary>While set on a thread, the voices and the finishing pass write nothing: a recipe then only says how long its clip is.</summary>
+    [ThreadStatic]
+    private static bool _lengthOnly;
+
     private static readonly float[] _sine = MakeTable(static x => MathF.Sin(2f * MathF.PI * x));
 
     /// <summary>A warm, band-limited saw: the first six harmonics, gently rolled off.</summary>
@@ -55,6 +59,21 @@ internal static class Synth
     });
 
     public static int Frames(float seconds) => (int)MathF.Round(seconds * SAMPLE_RATE);
+
+    /// <summary>The frames a recipe's clip will have, found by running it without making any sound.</summary>
+    public static int MeasureFrames(Func<float[]> recipe)
+    {
+        bool was = _lengthOnly;
+        _lengthOnly = true;
+        try
+        {
+            return recipe().Length;
+        }
+        finally
+        {
+            _lengthOnly = was;
+        }
+    }
 
     public static float[] Buffer(float seconds) => new float[Math.Max(1, Frames(seconds))];
 
@@ -88,6 +107,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] buffer, float start, float length, float from, float to, float gain, float attack, float decay, Waveform wave = Waveform.Sine, float glide = -1f)
     {
+        if (_lengthOnly)
+        {
+            return;
+        }
+
         int first = Frames(start);
         int count = Math.Min(Frames(length), buffer.Length - first);
         int glideFrames = Math.Max(1, Frames(glide > 0f ? glide : length));
@@ -115,6 +139,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(float[] buffer, float start, float length, float freq, float gain, float decay, float ratio = 2f, float index = 1.5f, float attack = 0.003f)
     {
+        if (_lengthOnly)
+        {
+            return;
+        }
+
         int first = Frames(start);
         int count = Math.Min(Frames(length), buffer.Length - first);
         var carrier = new Oscillator(Waveform.Sine, freq);
@@ -138,6 +167,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buffer, ref NoiseSource noise, float start, float length, float gain, float attack, float decay, FilterMode mode, float from, float to, float q = 0.9f)
     {
+        if (_lengthOnly)
+        {
+            return;
+        }
+
         int first = Frames(start);
         int count = Math.Min(Frames(length), buffer.Length - first);
         var filter = new StateVariableFilter(q);
@@ -183,6 +217,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saturate(float[] buffer, float drive)
     {
+        if (_lengthOnly)
+        {
+            return;
+        }
+
         float norm = 1f / MathF.Tanh(drive);
         for (int i = 0; i < buffer.Length; i++)
         {
@@ -194,6 +233,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Finish(float[] buffer, float peak = PEAK, float fadeIn = FADE_IN, float fadeOut = FADE_OUT)
     {
+        if (_lengthOnly)
+        {
+            return buffer;
+        }
+
         int inFrames = Math.Min(Frames(fadeIn), buffer.Length / 2);
         int outFrames = Math.Min(Frames(fadeOut), buffer.Length / 2);
         for (int i = 0; i < inFrames; i++)
@@ -214,6 +258,11 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] buffer, float peak = PEAK)
     {
+        if (_lengthOnly)
+        {
+            return;
+        }
+
         float max = 0f;
         for (int i = 0; i < buffer.Length; i++)
         {

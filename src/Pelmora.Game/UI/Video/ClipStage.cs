@@ -2,6 +2,8 @@ using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
+using Pelmora.Game.UI.Style;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.UI.Video;
 

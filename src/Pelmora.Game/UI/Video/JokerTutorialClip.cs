@@ -3,6 +3,8 @@ using System.Numerics;
 using Pelmora.Engine.UI;
 using Pelmora.Engine.Video;
 using Pelmora.Game.Content;
+using Pelmora.Game.UI.Style;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.UI.Video;
 

@@ -4,8 +4,9 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Engine.Video;
 using Pelmora.Game.Tests.Core;
-using Pelmora.Game.UI;
+using Pelmora.Game.UI.Style;
 using Pelmora.Game.UI.Video;
+using Pelmora.Game.UI.Windows;
 
 namespace Pelmora.Game.Tests.UI.Video;
 

@@ -1,0 +1,38 @@
+using Pelmora.Engine.Scenes;
+using Pelmora.Game.Core.Level;
+using Pelmora.Game.Events;
+using Pelmora.Game.Localization;
+
+namespace Pelmora.Game.Content;
+
+/// <summary>
+/// The timed events' content: one mode info per event game mode and one goal info per kind of goal.
+/// The icons and the event background come with the event screens.
+/// </summary>
+public static class EventContent
+{
+    public static EventsDatabase CreateDatabase() =>
+        new(
+            [.. Enum.GetValues<EventGameMode>().Select(CreateGameMode)],
+            [
+                new EventGoalInfo(EventGoal.Merges, GoalTemplate.Create<MergeGoal>(nameof(MergeGoal)), TextIds.EVENT_GOAL_NAME_MERGES, TextIds.EVENT_GOAL_UNITS_MERGES),
+                new EventGoalInfo(EventGoal.CubeNumber, GoalTemplate.Create<CubeNumberGoal>(nameof(CubeNumberGoal)), TextIds.EVENT_GOAL_NAME_CUBE_NUMBER, TextIds.EVENT_GOAL_UNITS_CUBE_NUMBER),
+                new EventGoalInfo(EventGoal.Points, GoalTemplate.Create<PointsGoal>(nameof(PointsGoal)), TextIds.EVENT_GOAL_NAME_POINTS, TextIds.EVENT_GOAL_UNITS_POINTS),
+                new EventGoalInfo(EventGoal.Launches, GoalTemplate.Create<LaunchesGoal>(nameof(LaunchesGoal)), TextIds.EVENT_GOAL_NAME_LAUNCHES, TextIds.EVENT_GOAL_UNITS_LAUNCHES),
+            ],
+            new EventRewardsDatabase([]),
+            null);
+
+    private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
+    {
+        EventGameMode.Shapes => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SHAPES, TextIds.EVENT_EXPLAIN_SHAPES, EventLevels.Shapes()),
+        EventGameMode.Size => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SIZE, TextIds.EVENT_EXPLAIN_SIZE, EventLevels.Size()),
+        EventGameMode.Shake => Mode(mode, EventLevels.ShakeMode, TextIds.EVENT_NAME_SHAKE, TextIds.EVENT_EXPLAIN_SHAKE, EventLevels.Shake()),
+        EventGameMode.Obstacle => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_OBSTACLE, TextIds.EVENT_EXPLAIN_OBSTACLE, EventLevels.Obstacle()),
+        EventGameMode.CurvedBoard => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_CURVED_BOARD, TextIds.EVENT_EXPLAIN_CURVED_BOARD, EventLevels.CurvedBoard()),
+        _ => Mode(mode, EventLevels.FrozenCubesMode, TextIds.EVENT_NAME_FROZEN_CUBES, TextIds.EVENT_EXPLAIN_FROZEN_CUBES, EventLevels.FrozenCubes()),
+    };
+
+    private static EventGameModeInfo Mode(EventGameMode mode, Template template, string nameId, string explanationId, LevelsQueue levels) =>
+        new(mode, template, null, nameId, explanationId, levels);
+}

@@ -1,0 +1,33 @@
+using Pelmora.Engine.Physics;
+using Pelmora.Game.Audio;
+
+namespace Pelmora.Game.Core.Cubes;
+
+/// <summary>The joker booster's cube: on its first contact it doubles the cube it hit, or vanishes at a border.</summary>
+public sealed class JokerPrefab : CubePrefab
+{
+    public override CubeType CubeType => CubeType.Double;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (moving || clearing)
+        {
+            return;
+        }
+
+        if (collision.SceneObject.Tag == FLOOR_TAG || !flying)
+        {
+            return;
+        }
+
+        if (Rigidbody is not null)
+        {
+            Rigidbody.UseGravity = true;
+        }
+
+        flying = false;
+        TapticsManagerCustom.Medium();
+        DisableTrail();
+        ReportCollision(collision.SceneObject.GetComponent<CubePrefab>());
+    }
+}

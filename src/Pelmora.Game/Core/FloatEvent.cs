@@ -1,6 +1,0 @@
-namespace Pelmora.Game.Core;
-
-/// <summary>A hub notification carrying a 32-bit float.</summary>
-public sealed class FloatEvent : Notification<float>
-{
-}

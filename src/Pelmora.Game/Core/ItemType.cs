@@ -1,8 +1,0 @@
-namespace Pelmora.Game.Core;
-
-/// <summary>The booster kinds of the inventory; the joker is called the heart here.</summary>
-public enum ItemType
-{
-    Bomb = 0,
-    Heart = 1,
-}

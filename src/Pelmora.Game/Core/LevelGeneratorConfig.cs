@@ -1,9 +1,0 @@
-namespace Pelmora.Game.Core;
-
-/// <summary>A pool of environments for the level tools; play does not read it.</summary>
-public sealed class LevelGeneratorConfig
-{
-#pragma warning disable IDE1006
-    public List<EnvironmentConfig> envs = [];
-#pragma warning restore IDE1006
-}

@@ -1,6 +1,0 @@
-namespace Pelmora.Game.Core;
-
-/// <summary>A hub notification carrying a 64-bit signed integer.</summary>
-public sealed class LongEvent : Notification<long>
-{
-}

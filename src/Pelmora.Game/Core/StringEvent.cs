@@ -1,6 +1,0 @@
-namespace Pelmora.Game.Core;
-
-/// <summary>A hub notification carrying a text.</summary>
-public sealed class StringEvent : Notification<string>
-{
-}

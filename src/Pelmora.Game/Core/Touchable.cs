@@ -1,8 +1,0 @@
-using Pelmora.Engine.UI;
-
-namespace Pelmora.Game.Core;
-
-/// <summary>A UI text that layouts mark as touchable; it adds no behaviour of its own.</summary>
-public sealed class Touchable : Text
-{
-}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Pelmora.Engine.Storage;
+using Pelmora.Game.Core;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Persistence;
+using Pelmora.Game.Progression;
+using Pelmora.Game.UI;
+
+namespace Pelmora.Game.Events;
+
+// Entering and leaving the event, its completion with the reward, and the time running out.
+public sealed partial class GameModeEventManager
+{
+    /// <summary>Bombs and jokers given when an event has no shop set to give.</summary>
+    public const int BOOSTER_REWARD_COUNT = 3;
+
+    // The event-over window is up: the time-out is not repeated on every tick until it is closed.
+    private bool _timeOutShown;
+
+    /// <summary>The enter button was pressed.</summary>
+    public void OnEnterEventButtonClick()
+    {
+        if (CollapseCubeController.instance?.PopupInQueue() == true)
+        {
+            return;
+        }
+
+        if (_eventSaveData is { entered: true })
+        {
+            EnterEvent();
+            return;
+        }
+
+        GameModeEventsUIController.Instance?.ShowEnterEventWindow(_currentGameModeInfo, EnterEvent);
+        if (GameController.instance is { } game)
+        {
+            game.gameData.gameModeEventCount++;
+        }
+    }
+
+    public void EnterEvent()
+    {
+        if (!IsEventTimeAvailable() || _currentGameModeInfo is null)
+        {
+            OnEventTimeOut();
+            return;
+        }
+
+        GameController? game = GameController.instance;
+        game?.events.onGameModeEventStateChange.Invoke(true);
+        UiController.instance?.SupressInput();
+        InGameModeEvent = true;
+        _gameModeEventController?.EnterEvent(_eventSaveData, _currentGameModeInfo);
+        _enteredEventInCurrentSession = true;
+        GameModeEventsUIController.Instance?.SetWithEventData(_currentGameModeInfo);
+        SetEventUIState(true);
+    }
+
+    /// <summary>The exit button of the event display.</summary>
+    public void OnExitEventButtonClick()
+    {
+        if (CollapseCubeController.instance?.PopupInQueue() == true)
+        {
+            return;
+        }
+
+        ExitEvent(false);
+    }
+
+    public void ExitEvent(bool completed)
+    {
+        InGameModeEvent = false;
+        GameController.instance?.events.onGameModeEventStateChange.Invoke(false);
+        _eventSaveData = _gameModeEventController?.ExitEvent(completed);
+        SetEventUIState(false);
+    }
+
+    /// <summary>The goal was reached: the time is noted, the reward paid and the event erased.</summary>
+    public void OnEventComplete()
+    {
+        if (!InGameModeEvent)
+        {
+            return;
+        }
+
+        _eventFinishTime = TimeManager.UnixTimeSeconds;
+        Preferences.SetString(PreferenceKeys.EVENT_FINISH_TIME, _eventFinishTime.ToString("R", CultureInfo.InvariantCulture));
+        GameController.instance?.levelController.ReportLevelFinish("complete");
+        ExitEvent(true);
+        SetGameModeEventAvailability(false);
+        EventGameModeInfo? completed = _currentGameModeInfo;
+        EventReward? reward = _eventsDatabase?.RewardsDatabase.GetReward(completed?.Reward ?? "");
+        ReceiveReward(reward);
+        ResetEvent();
+        GameModeEventsUIController.Instance?.ShowEventCompleteWindow(completed, reward, () =>
+        {
+            if (reward is not null)
+            {
+                UiController.instance?.OpenShop(reward.Item);
+            }
+        });
+    }
+
+    /// <summary>Pays the reward: the shop set, or boosters when there is none to give.</summary>
+    public void ReceiveReward(EventReward? reward)
+    {
+        if (reward is not null && ShopReward is { } receive && receive(reward))
+        {
+            return;
+        }
+
+        ItemController? items = GameController.instance?.itemController;
+        items?.GiveItems((int)ItemType.Bomb, BOOSTER_REWARD_COUNT);
+        items?.GiveItems((int)ItemType.Heart, BOOSTER_REWARD_COUNT);
+    }
+
+    /// <summary>
+    /// Gives a shop set won in an event (records it, reports it, saves the shop record); true when it was
+    /// given. Until the shop is in the game there is nobody to take a set, and boosters are paid instead.
+    /// </summary>
+    public Func<EventReward, bool>? ShopReward { get; set; }
+
+    /// <summary>The event's time ran out: the event-over window, then back to the ordinary board.</summary>
+    public void OnEventTimeOut()
+    {
+        if (GameController.instance is { } game)
+        {
+            game.gameData.gameModeEventLevelNumber = 0;
+        }
+
+        bool wasPlaying = InGameModeEvent;
+        _timeOutShown = true;
+        GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
+        if (screens is null)
+        {
+            OnEventOverClosed(wasPlaying);
+            return;
+        }
+
+        screens.ShowEventOverWindow(_currentGameModeInfo, () => OnEventOverClosed(wasPlaying));
+    }
+
+    /// <summary>Erases the event: its progress, its save and its live mode and goal.</summary>
+    public void ResetEvent()
+    {
+        ResetProgress();
+        Preferences.SetString(PreferenceKeys.EVENT_SAVE_DATA, "");
+        _eventSaveData = null;
+        if (GameController.instance is { } game)
+        {
+            game.gameData.gameModeEventLevelNumber = 0;
+        }
+
+        _gameModeEventController?.DestroyEvent();
+    }
+
+    public void ResetProgress()
+    {
+        _gameModeEventController?.ResetProgress();
+        if (_eventSaveData is not null)
+        {
+            _eventSaveData.goalProgressJson = "";
+            _eventSaveData.gameModeProgressJson = "";
+        }
+    }
+
+    /// <summary>A lost or restarted event board starts its goal and mode from zero; the event goes on.</summary>
+    private void OnRestartLevel()
+    {
+        if (InGameModeEvent)
+        {
+            ResetProgress();
+        }
+    }
+
+    private void OnEventOverClosed(bool wasPlaying)
+    {
+        _timeOutShown = false;
+
+        // Only a board that was the event's goes back to the ordinary one: a player who pressed the button
+        // just as the event ended is still on the ordinary board, which has not been saved to return to.
+        if (wasPlaying || InGameModeEvent)
+        {
+            ExitEvent(true);
+        }
+    }
+}
