@@ -210,6 +210,7 @@ public sealed class CubeCollapsedWindow : Window
         window.rewardCountText = count;
 
         window.rewardButton = UiFactory.Button(panel.Transform, "Reward Button", new Vector2(0f, -400f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.REWARD_X2, UiStyle.ICON_VIDEO);
+        window.rewardButton.IsDefaultFocus = true;
         window.rewardButton.SceneObject.AddComponent<RewardedAdButton>();
         window.skipButton = UiFactory.Button(root.Transform, "Skip Button", new Vector2(0f, -540f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.REWARD_CLAIM);
 
