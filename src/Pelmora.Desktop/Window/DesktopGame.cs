@@ -16,6 +16,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.Timing;
 using Pelmora.Engine.UI;
+using Pelmora.Game.UI;
 
 namespace Pelmora.Desktop.Window;
 
@@ -249,6 +250,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_keys.WasPressed(Keys.F12))
         {
             _pendingShot = Screenshots.NextPath(Path.Combine(DataDirectory.Path, "screenshots"));
+        }
+
+        // Developer key: the booster tutorial, bomb and joker in turn.
+        if (_keys.WasPressed(Keys.F8))
+        {
+            UiController.instance?.ShowBoosterTutorDebug();
         }
     }
 

@@ -142,9 +142,6 @@ public sealed class BigCubeCollapsedWindow : Window
         }
     }
 
-    /// <summary>The back action is the OK button.</summary>
-    public override void OnBackPressed() => OnOkButtonClicked();
-
     public override void CloseWindow()
     {
         if (!SceneObject.ActiveSelf)

@@ -164,15 +164,6 @@ public sealed class CubeCollapsedWindow : Window
         }
     }
 
-    /// <summary>The back action declines the offer once it may be declined, like the skip button.</summary>
-    public override void OnBackPressed()
-    {
-        if (skipButton.SceneObject.ActiveSelf)
-        {
-            OnSkipButtonClicked();
-        }
-    }
-
     /// <summary>Reports the result, tells the game and hides the popup.</summary>
     public override void CloseWindow()
     {
