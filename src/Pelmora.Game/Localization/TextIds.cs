@@ -65,6 +65,7 @@ public static class TextIds
     public const string SHOP_OFFER_DELUXE = "SHOP_OFFER_DELUXE";
 
     public const string SETTINGS = "SETTINGS";
+    public const string LINK_NOT_OPENED = "LINK_NOT_OPENED";
     public const string LEADERBOARD = "LEADERBOARD";
     public const string HINT_AIM = "HINT_AIM";
     public const string AIM_TIME = "ids_aim_time";

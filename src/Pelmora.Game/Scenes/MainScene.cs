@@ -101,6 +101,9 @@ public static class MainScene
             windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
+
+            // Over every other window: the page a window's link could not open.
+            ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
 
         // The shop's item list and preview screen, over every window.
