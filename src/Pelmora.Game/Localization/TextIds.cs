@@ -12,6 +12,21 @@ public static class TextIds
     public const string NO = "NO";
     public const string CLOSE = "CLOSE";
     public const string CONTINUE = "CONTINUE";
+
+    // House adverts: the words around them and the three adverts.
+    public const string HOUSE_AD_LABEL = "HOUSE_AD_LABEL";
+    public const string HOUSE_AD_CLOSES_IN = "HOUSE_AD_CLOSES_IN";
+    public const string HOUSE_AD_REWARD_IN = "HOUSE_AD_REWARD_IN";
+    public const string HOUSE_AD_REWARD_EARNED = "HOUSE_AD_REWARD_EARNED";
+    public const string HOUSE_AD_EVENTS_TITLE = "HOUSE_AD_EVENTS_TITLE";
+    public const string HOUSE_AD_EVENTS_BODY = "HOUSE_AD_EVENTS_BODY";
+    public const string HOUSE_AD_EVENTS_CTA = "HOUSE_AD_EVENTS_CTA";
+    public const string HOUSE_AD_SHOP_TITLE = "HOUSE_AD_SHOP_TITLE";
+    public const string HOUSE_AD_SHOP_BODY = "HOUSE_AD_SHOP_BODY";
+    public const string HOUSE_AD_SHOP_CTA = "HOUSE_AD_SHOP_CTA";
+    public const string HOUSE_AD_BOMB_TITLE = "HOUSE_AD_BOMB_TITLE";
+    public const string HOUSE_AD_BOMB_BODY = "HOUSE_AD_BOMB_BODY";
+    public const string HOUSE_AD_BOMB_CTA = "HOUSE_AD_BOMB_CTA";
     public const string NO_THANKS = "NO_THANKS";
     public const string LOADING = "LOADING";
 
