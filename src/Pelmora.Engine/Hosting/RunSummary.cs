@@ -36,6 +36,15 @@ public sealed class RunSummary
 
     public int JokersUsed { get; set; }
 
+    /// <summary>
+    /// The closest any resting cube came to the lose zone when a shot was about to be fired (world
+    /// units from the zone's far edge; negative inside it), or NaN when nobody measured it.
+    /// </summary>
+    public double ClosestGap { get; set; } = double.NaN;
+
+    /// <summary>The most cubes resting on the board when a shot was about to be fired.</summary>
+    public int MostCubes { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Scaled game time that passed.</summary>
@@ -56,6 +65,8 @@ public sealed class RunSummary
         LossShots.Clear();
         BombsUsed = 0;
         JokersUsed = 0;
+        ClosestGap = double.NaN;
+        MostCubes = 0;
         Frames = 0;
         SimSeconds = 0;
         WallSeconds = 0;
@@ -113,6 +124,16 @@ public sealed class RunSummary
             json.WriteEndArray();
             json.WriteNumber("bombsUsed", BombsUsed);
             json.WriteNumber("jokersUsed", JokersUsed);
+            if (double.IsFinite(ClosestGap))
+            {
+                json.WriteNumber("closestGap", Math.Round(ClosestGap, 3));
+            }
+            else
+            {
+                json.WriteNull("closestGap");
+            }
+
+            json.WriteNumber("mostCubes", MostCubes);
             json.WriteEndObject();
         }
 

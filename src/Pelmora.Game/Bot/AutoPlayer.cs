@@ -74,6 +74,12 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
     public int JokersUsed { get; private set; }
 
+    /// <summary>The closest a resting cube came to the lose zone's far edge before a shot; +infinity until measured.</summary>
+    public float ClosestGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The most resting cubes on the board before a shot.</summary>
+    public int MostCubes { get; private set; }
+
     /// <summary>Runs the bot restarted after losing without a lose window.</summary>
     public int Restarts { get; private set; }
 
@@ -84,6 +90,8 @@ public sealed class AutoPlayer : Component, IRunSummarySource
     {
         summary.BombsUsed = BombsUsed;
         summary.JokersUsed = JokersUsed;
+        summary.ClosestGap = float.IsFinite(ClosestGap) ? ClosestGap : double.NaN;
+        summary.MostCubes = MostCubes;
     }
 
     protected override void Update()
@@ -96,6 +104,21 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
         LevelController level = game.levelController;
         InputSystem input = InputSystem.For(Scene);
+
+        // A full-screen advert stops game time, so it is answered in real time: watched to its end, then closed.
+        if (Pelmora.Vendors.Ads.HouseAdNetwork.Instance?.Screen is { } advert)
+        {
+            if (advert.CountdownDone)
+            {
+                Vector2 close = advert.CloseButton.RectTransform.GetCanvasRect().Center;
+                input.PressFinger(FINGER, close);
+                input.ReleaseFinger(FINGER, close);
+                ButtonsPressed++;
+            }
+
+            return;
+        }
+
         if (UiController.instance?.anyWindowIsActive == true)
         {
             _phase = Phase.Idle;
@@ -116,6 +139,7 @@ public sealed class AutoPlayer : Component, IRunSummarySource
             case Phase.Idle:
                 if (IsCubeWaiting(level) && !TryUseBooster(game, level))
                 {
+                    NoteMargin(level);
                     StartAim(level, input);
                 }
 
@@ -385,6 +409,29 @@ public sealed class AutoPlayer : Component, IRunSummarySource
         }
 
         return _cubes;
+    }
+
+    /// <summary>How crowded the board is as a shot is aimed: how near the lose zone the nearest resting cube lies, and how many rest.</summary>
+    private void NoteMargin(LevelController level)
+    {
+        if (level.levelPrefab is not { } board)
+        {
+            return;
+        }
+
+        (Vector3 centre, Vector3 half, _) = board.DeathZoneBox();
+        float edge = centre.Z + half.Z;
+        int resting = 0;
+        foreach (CubePrefab cube in board.Cubes)
+        {
+            if (Alive(cube) && cube != level.cube && !cube.clearing && !cube.moving && !cube.flying)
+            {
+                resting++;
+                ClosestGap = MathF.Min(ClosestGap, cube.Transform.Position.Z - edge);
+            }
+        }
+
+        MostCubes = Math.Max(MostCubes, resting);
     }
 
     private static float NearestRestingZ(LevelController level)
