@@ -7,7 +7,7 @@ namespace Pelmora.Desktop.Hosting;
 /// <summary>
 /// The game on the engine's headless host: no window, GPU or sound device, frames of simulated
 /// time run back to back as fast as the machine allows. With neither a frame nor a shot limit it
-/// runs until the game quits or the process is interrupted (Ctrl+C ends it cleanly, with the summary).
+/// runs until the game quits or the process is interrupted (Ctrl+C, SIGTERM or SIGHUP end it cleanly: saved, with the summary).
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -19,30 +19,17 @@ internal static class HeadlessRunner
         // Nobody watches or listens: no particles, trails or synthesised sound (the game plays the same).
         scene.SimulatesEffects = false;
         var session = new Session(options, scene);
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        using var signals = new QuitSignals();
+        SceneSetup.For(options)(scene);
+        Log.Info("[Host] -> Headless run started");
+        while (!session.IsFinished && !signals.Requested)
         {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            SceneSetup.For(options)(scene);
-            Log.Info("[Host] -> Headless run started");
-            while (!session.IsFinished && !Volatile.Read(ref interrupted))
-            {
-                host.Step();
-                session.AfterFrame();
-            }
+            host.Step();
+            session.AfterFrame();
+        }
 
-            scene.Quit();
-            session.Finish();
-            return 0;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        scene.Quit();
+        session.Finish();
+        return 0;
     }
 }

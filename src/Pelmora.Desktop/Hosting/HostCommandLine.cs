@@ -77,12 +77,18 @@ internal sealed class HostCommandLine
         Description = "Print a one-line JSON summary on exit (score, best, shots, merges, biggestPot, runsLost, frames, simSeconds, wallSeconds); the log then goes to its file only.",
     };
 
+    private readonly Option<string?> _frameTimes = new("--frame-times")
+    {
+        Description = "Record every frame's update, draw and present times (ms) in this CSV file and log their p50, p99 and worst on exit.",
+        HelpName = "PATH",
+    };
+
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes,
         };
         _frames.Validators.Add(Positive(_frames));
         _shots.Validators.Add(Positive(_shots));
@@ -122,6 +128,11 @@ internal sealed class HostCommandLine
             {
                 r.AddError("--screenshot needs the window: it cannot be used with --headless.");
             }
+
+            if (r.GetValue(_frameTimes) is not null && r.GetValue(_headless))
+            {
+                r.AddError("--frame-times times the window's frames: it cannot be used with --headless.");
+            }
         });
         Root.SetAction(result => run(Read(result)));
     }
@@ -145,6 +156,7 @@ internal sealed class HostCommandLine
         Runs = result.GetValue(_runs),
         Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
+        FrameTimes = result.GetValue(_frameTimes),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

@@ -43,6 +43,9 @@ internal sealed record HostOptions
     /// <summary>Print a one-line JSON summary on exit.</summary>
     public bool Json { get; init; }
 
+    /// <summary>Record per-frame timings of the window into this CSV file; null records nothing.</summary>
+    public string? FrameTimes { get; init; }
+
     /// <summary>Builds the scene in place of the game; the host's own tests hand in a small board of theirs.</summary>
     public Action<Scene>? Scene { get; init; }
 }

@@ -13,7 +13,9 @@ namespace Pelmora.Desktop.Input;
 /// <see cref="InputSystem"/>: the left mouse button is a finger (press, drag, release), touch
 /// points are fingers, the wheel scrolls lists or else aims, arrow keys (and A/D) and the gamepad's
 /// left stick aim with synthetic drags, Space and the gamepad's A fire with a synthetic tap, and
-/// Esc and the gamepad's B are the back action. Positions are canvas pixels of the 1080-wide
+/// Esc and the gamepad's B are the back action. Where the UI has a focused control
+/// (<see cref="UiNavigation"/>), Tab, the arrows and the pad move the focus and Enter, Space or A
+/// press it instead. Positions are canvas pixels of the 1080-wide
 /// reference view, so the game's drag units mean what they mean on a phone.
 /// </summary>
 internal sealed class DesktopInput
@@ -42,7 +44,17 @@ internal sealed class DesktopInput
         _presses = presses;
     }
 
+    private static readonly (Keys Key, Buttons Button, NavigationDirection Direction)[] _directions =
+    [
+        (Keys.Up, Buttons.DPadUp, NavigationDirection.Up),
+        (Keys.Down, Buttons.DPadDown, NavigationDirection.Down),
+        (Keys.Left, Buttons.DPadLeft, NavigationDirection.Left),
+        (Keys.Right, Buttons.DPadRight, NavigationDirection.Right),
+    ];
+
     private InputSystem Input => InputSystem.For(_scene);
+
+    private UiNavigation Navigation => UiNavigation.For(_scene);
 
     /// <summary>A window pixel in canvas pixels.</summary>
     public EngineVector2 ToCanvas(Point windowPoint) => UiEventSystem.For(_scene).ScreenToCanvas(new EngineVector2(windowPoint.X, windowPoint.Y));
@@ -54,19 +66,60 @@ internal sealed class DesktopInput
         PollTouch();
         KeyboardState keys = Keyboard.GetState();
         GamePadState pad = GamePad.GetState(PlayerIndex.One);
-        PollAiming(keys, pad, deltaSeconds);
-        if (_presses.WasPressed(Keys.Space) || _presses.WasPressed(Keys.Enter) || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _lastPad.Buttons.A == ButtonState.Released))
+        bool navigating = PollNavigation(keys, pad);
+        if (!navigating)
         {
-            Input.InjectTap(ToCanvasCentre());
+            PollAiming(keys, pad, deltaSeconds);
         }
 
-        if (_presses.WasPressed(Keys.Escape) || _presses.WasPressed(Keys.Back) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed && _lastPad.Buttons.B == ButtonState.Released))
+        if (_presses.WasPressed(Keys.Space) || _presses.WasPressed(Keys.Enter) || _presses.WasPressed(Keys.Execute) || PadPressed(pad, Buttons.A))
+        {
+            // A focused control takes the press; over the bare board it fires.
+            if (!Navigation.Submit())
+            {
+                Input.InjectTap(ToCanvasCentre());
+            }
+        }
+
+        // One press, one back action: the key's down edge only, never its repeats.
+        if (_presses.WasPressed(Keys.Escape) || _presses.WasPressed(Keys.Back) || PadPressed(pad, Buttons.B))
         {
             Input.PressBack();
         }
 
         _lastPad = pad;
     }
+
+    /// <summary>
+    /// Tab and Shift+Tab walk the focus; the arrows and the pad move it while a control has it (on the
+    /// bare board left and right aim instead). True while a control is focused, so aiming keys rest.
+    /// </summary>
+    private bool PollNavigation(KeyboardState keys, GamePadState pad)
+    {
+        UiNavigation navigation = Navigation;
+        if (_presses.WasPressed(Keys.Tab))
+        {
+            bool back = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+            _ = back ? navigation.Previous() : navigation.Next();
+        }
+
+        if (navigation.Focused is null)
+        {
+            return false;
+        }
+
+        foreach ((Keys key, Buttons button, NavigationDirection direction) in _directions)
+        {
+            if (_presses.WasPressed(key) || PadPressed(pad, button))
+            {
+                navigation.Move(direction);
+            }
+        }
+
+        return true;
+    }
+
+    private bool PadPressed(GamePadState pad, Buttons button) => pad.IsConnected && pad.IsButtonDown(button) && !_lastPad.IsButtonDown(button);
 
     /// <summary>The window lost the pointer (focus gone): presses end without a release.</summary>
     public void Cancel()
@@ -88,6 +141,7 @@ internal sealed class DesktopInput
         if (down && !_mouseDown)
         {
             _mouseDown = true;
+            Navigation.PointerUsed();
             Input.PressFinger(MOUSE_FINGER, point);
         }
         else if (down && _mouseDown)
@@ -134,6 +188,7 @@ internal sealed class DesktopInput
             switch (touch.State)
             {
                 case TouchLocationState.Pressed:
+                    Navigation.PointerUsed();
                     Input.PressFinger(finger, point);
                     break;
                 case TouchLocationState.Moved:

@@ -26,10 +26,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DistanceComparer _backToFront = new();
     private readonly GeometryBatch _geometry;
     private readonly SkyDrawer _sky;
+    private readonly AdapterCaps _caps;
 
-    public SceneRenderer(GraphicsDevice device, TextureLibrary textures, GeneratedTextures generated, FontLibrary fonts)
+    public SceneRenderer(GraphicsDevice device, TextureLibrary textures, GeneratedTextures generated, FontLibrary fonts, AdapterCaps caps)
     {
         _device = device;
+        _caps = caps;
         Textures = textures;
         Generated = generated;
         _meshes = new MeshCache(device);
@@ -134,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
-        _device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+        _device.SamplerStates[0] = _caps.WrapSampler;
         for (int i = 0; i < meshes.Count; i++)
         {
             MeshRenderer renderer = meshes[i];
@@ -191,7 +193,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
-        _device.SamplerStates[0] = SamplerState.AnisotropicClamp;
+        _device.SamplerStates[0] = _caps.ClampSampler;
         for (int i = 0; i < _labelled.Count; i++)
         {
             MeshRenderer renderer = _labelled[i];
@@ -246,16 +248,16 @@ internal sealed class SceneRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
-        _device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+        _device.SamplerStates[0] = _caps.WrapSampler;
         for (int i = 0; i < _transparent.Count; i++)
         {
             MeshRenderer renderer = _transparent[i];
             FaceLabels? labels = renderer.SceneObject.GetComponent<FaceLabels>();
-            _device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+            _device.SamplerStates[0] = _caps.WrapSampler;
             DrawMesh(renderer, labels, Math.Clamp(renderer.Material.Color.A, 0f, 1f));
             if (labels is not null && labels.IsActiveAndEnabled && labels.Text.Length > 0)
             {
-                _device.SamplerStates[0] = SamplerState.AnisotropicClamp;
+                _device.SamplerStates[0] = _caps.ClampSampler;
                 DrawLabel(renderer, labels);
             }
         }

@@ -22,6 +22,11 @@ internal sealed class CanvasRenderer : IDisposable
     private const int RADIAL_SEGMENTS = 64;
 
     private readonly GraphicsDevice _device;
+    /// <summary>Focus ring, canvas pixels: the space left around the control, the gold band, its dark edge.</summary>
+    private const float FOCUS_GAP = 6f;
+    private const float FOCUS_RING = 7f;
+    private const float FOCUS_EDGE = 3f;
+
     private readonly TextureLibrary _textures;
     private readonly GeneratedTextures _generated;
     private readonly FontLibrary _fonts;
@@ -71,10 +76,59 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
+        DrawFocusRing(scene, view);
         _batch.End();
     }
 
     public void Dispose() => _batch.Dispose();
+
+    /// <summary>
+    /// The keyboard focus: a gold ring on a dark edge, drawn over everything around the focused
+    /// control, so it reads on the cream board, the blue sky and a dimmed window alike.
+    /// </summary>
+    private void DrawFocusRing(Scene scene, Rectangle view)
+    {
+        UiNavigation navigation = UiNavigation.For(scene);
+        if (!navigation.FocusVisible || navigation.FocusRect is not { } rect)
+        {
+            return;
+        }
+
+        Canvas? root = null;
+        foreach (Canvas canvas in UiEventSystem.For(scene).Canvases)
+        {
+            if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled)
+            {
+                root = canvas;
+                break;
+            }
+        }
+
+        if (root is null)
+        {
+            return;
+        }
+
+        float scale = root.ScaleFactor;
+        Vector2 offset = new(root.ScreenOffset.X, root.ScreenOffset.Y);
+        _batch.SetClip(view);
+        (Vector2 min, Vector2 max) = ToScreen(rect, scale, offset);
+        float gap = MathF.Max(2f, FOCUS_GAP * scale);
+        float ring = MathF.Max(2f, FOCUS_RING * scale);
+        float edge = MathF.Max(1f, FOCUS_EDGE * scale);
+        min -= new Vector2(gap, gap);
+        max += new Vector2(gap, gap);
+        Frame(min - new Vector2(ring + edge), max + new Vector2(ring + edge), ring + (2 * edge), new Color(20, 24, 40, 255));
+        Frame(min - new Vector2(ring), max + new Vector2(ring), ring, new Color(255, 196, 0, 255));
+    }
+
+    private void Frame(Vector2 min, Vector2 max, float width, Color color)
+    {
+        _batch.Quad(_generated.White, min, new Vector2(max.X, min.Y + width), Vector2.Zero, Vector2.One, color);
+        _batch.Quad(_generated.White, new Vector2(min.X, max.Y - width), max, Vector2.Zero, Vector2.One, color);
+        _batch.Quad(_generated.White, new Vector2(min.X, min.Y + width), new Vector2(min.X + width, max.Y - width), Vector2.Zero, Vector2.One, color);
+        _batch.Quad(_generated.White, new Vector2(max.X - width, min.Y + width), new Vector2(max.X, max.Y - width), Vector2.Zero, Vector2.One, color);
+    }
 
     /// <summary>A canvas rectangle in window pixels.</summary>
     internal static (Vector2 Min, Vector2 Max) ToScreen(UiRect rect, float scale, Vector2 offset) =>

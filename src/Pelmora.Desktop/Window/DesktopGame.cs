@@ -16,6 +16,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.Timing;
 using Pelmora.Engine.UI;
+using Pelmora.Game.UI;
 
 namespace Pelmora.Desktop.Window;
 
@@ -47,12 +48,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize;
     private string? _pendingShot;
     private bool _quitting;
-    private volatile bool _interrupted;
-    private int _multiSamples;
+    // Ctrl+C, SIGTERM and SIGHUP quit like closing the window: the game still saves on the way out.
+    private readonly QuitSignals _signals = new();
+    private readonly FrameTimes? _frameTimes;
+    private double _drawSeconds;
+    private AdapterCaps _caps = AdapterCaps.For(null);
 
     public DesktopGame(HostOptions options)
     {
         _options = options;
+        _frameTimes = options.FrameTimes is null ? null : new FrameTimes();
         (int width, int height) = options.Window ?? DefaultWindowSize();
         _windowedSize = new Point(width, height);
         _graphics = new GraphicsDeviceManager(this)
@@ -72,8 +77,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
-        // Ctrl+C in the terminal quits like closing the window: the game still saves on the way out.
-        Console.CancelKeyPress += OnCancelKeyPress;
         Activated += (_, _) => _scene?.SetApplicationPaused(false);
         Deactivated += (_, _) =>
         {
@@ -84,7 +87,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _multiSamples = MultiSamplesFor(GraphicsDevice.Adapter.Description);
+        _caps = AdapterCaps.For(GraphicsDevice.Adapter.Description);
         _fonts = new FontLibrary();
         if (_options.Language is { } language)
         {
@@ -95,7 +98,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
         _generated.RegisterSprites(_textures);
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts, _caps);
         _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);
         _blit = new SpriteBatch(GraphicsDevice);
         TextMeasurer.Current = new FontTextMeasurer(_fonts);
@@ -111,7 +114,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _session = new Session(_options, _scene);
         UpdateScreenSize();
         SceneSetup.For(_options)(_scene);
-        Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_multiSamples}x multisampling");
+        Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_caps.Describe()}");
     }
 
     protected override void Update(GameTime gameTime)
@@ -126,19 +129,29 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(_scene.Time.TargetFrameRate, 10, 1000));
         }
 
-        if (_interrupted && !_quitting)
+        if (_signals.Requested && !_quitting)
         {
             _quitting = true;
             Exit();
             return;
         }
 
+        double start = _clock.ElapsedSeconds;
         _keys.Update(Keyboard.GetState());
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
         _scene.Tick();
         _haptics?.Update();
         base.Update(gameTime);
+        _frameTimes?.AddUpdate(_clock.ElapsedSeconds - start);
+    }
+
+    protected override void EndDraw()
+    {
+        double start = _clock.ElapsedSeconds;
+        base.EndDraw();
+        double end = _clock.ElapsedSeconds;
+        _frameTimes?.AddFrame(_drawSeconds, end - start, end);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -148,6 +161,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        double drawStart = _clock.ElapsedSeconds;
         int width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         EnsureFrame(width, height);
@@ -179,6 +193,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        _drawSeconds = _clock.ElapsedSeconds - drawStart;
         if (last && !_quitting)
         {
             _quitting = true;
@@ -201,17 +216,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         HapticDevice.Current = NullHaptics.Instance;
         TextMeasurer.Current = null!;
         base.UnloadContent();
-    }
-
-    /// <summary>Smooth edges where the GPU makes them cheap; a software rasteriser would drop to a few frames a second.</summary>
-    internal static int MultiSamplesFor(string? adapter)
-    {
-        string name = adapter ?? string.Empty;
-        bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
-        return software ? 0 : 4;
     }
 
     private static (int Width, int Height) DefaultWindowSize()
@@ -245,6 +249,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_keys.WasPressed(Keys.F12))
         {
             _pendingShot = Screenshots.NextPath(Path.Combine(DataDirectory.Path, "screenshots"));
+        }
+
+        // Developer key: the booster tutorial, bomb and joker in turn.
+        if (_keys.WasPressed(Keys.F8))
+        {
+            UiController.instance?.ShowBoosterTutorDebug();
         }
     }
 
@@ -308,7 +318,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _frame?.Dispose();
-        _frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, _multiSamples, RenderTargetUsage.PreserveContents);
+        _frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, _caps.MultiSamples, RenderTargetUsage.PreserveContents);
     }
 
     private void SaveScreenshot(string path)
@@ -364,18 +374,38 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
-    {
-        e.Cancel = true;
-        _interrupted = true;
-    }
-
     private void OnExiting(object? sender, EventArgs e)
     {
-        Console.CancelKeyPress -= OnCancelKeyPress;
+        _signals.Dispose();
         // Closing the window is quitting the application: the game saves on the way out.
         _scene?.Quit();
         _session?.Finish();
         _session = null;
+        WriteFrameTimes();
+    }
+
+    private void WriteFrameTimes()
+    {
+        if (_frameTimes is null || _options.FrameTimes is null)
+        {
+            return;
+        }
+
+        Log.Info("[Host] -> Frame times: " + _frameTimes.Summary());
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_options.FrameTimes));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using var writer = new StreamWriter(_options.FrameTimes);
+            _frameTimes.WriteCsv(writer);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Host] -> Cannot write frame times to " + _options.FrameTimes + ": " + ex.Message);
+        }
     }
 }

@@ -84,8 +84,8 @@ public sealed class RoutineScheduler
     private bool IsDueThisFrame(Routine r) => r.Wait switch
     {
         RoutineWait.NextFrame => _time.FrameCount >= r.ResumeFrame,
-        RoutineWait.ScaledTime => _time.TimeAsDouble >= r.WaitUntilTime,
-        RoutineWait.RealTime => _time.UnscaledTimeAsDouble >= r.WaitUntilTime,
+        RoutineWait.ScaledTime => _time.TimeAsDouble + FrameTime.WAIT_TOLERANCE >= r.WaitUntilTime,
+        RoutineWait.RealTime => _time.UnscaledTimeAsDouble + FrameTime.WAIT_TOLERANCE >= r.WaitUntilTime,
         RoutineWait.Condition => r.WaitCondition!() == r.ConditionWanted,
         RoutineWait.OtherRoutine => !r.WaitedRoutine!.IsRunning,
         _ => false,

@@ -56,7 +56,7 @@ public sealed class DelayedCalls
             return;
         }
 
-        double now = _time.TimeAsDouble;
+        double now = _time.TimeAsDouble + FrameTime.WAIT_TOLERANCE;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {

@@ -10,6 +10,13 @@ public sealed class FrameTime
     public const float DEFAULT_MAXIMUM_DELTA_TIME = 1f / 3f;
     public const int DEFAULT_MAX_FIXED_STEPS_PER_FRAME = 8;
 
+    /// <summary>
+    /// A timed wait that ends this close after a frame's time ends on that frame. Waits are given as
+    /// floats (0.1f is 0.100000001 s) and frame times add up in doubles (six frames of 1/60 s make
+    /// 0.0999999999 s), so without it a 0.1 s wait at 60 frames a second took seven frames, not six.
+    /// </summary>
+    public const double WAIT_TOLERANCE = 1e-6;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds since the scene started.</summary>

@@ -14,6 +14,9 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The control keyboard and gamepad focus start on while it can be reached: a window's main action.</summary>
+    public bool IsDefaultFocus { get; set; }
+
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
     /// <summary>The graphic that the colour transition tints; by default the graphic on the same object.</summary>

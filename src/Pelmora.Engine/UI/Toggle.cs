@@ -24,7 +24,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>The graphic shown while on, hidden while off.</summary>
+    /// <summary>The graphic shown while on, hidden while off (with its children, when it has an object of its own).</summary>
     public Graphic? Graphic
     {
         get => _graphic;
@@ -58,6 +58,13 @@ public class Toggle : Selectable, IPointerClickHandler
         if (_graphic is not null && Alive(_graphic))
         {
             _graphic.Enabled = _isOn;
+
+            // A graphic on an object of its own hides with what hangs under it (a switch's "on"
+            // pill carries its knob), or the off state would still show the on state's parts.
+            if (IsAttached && _graphic.SceneObject != SceneObject)
+            {
+                _graphic.SceneObject.SetActive(_isOn);
+            }
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Pelmora.Game.Content;
 
 /// <summary>
 /// The aiming guide: a faint lane from the waiting cube straight down the board, the path a fired cube
-/// takes (shots leave straight ahead), with brighter dashes so it reads over any floor colour.
+/// takes (shots leave straight ahead), with strong blue dashes: white ones vanished on the cream floor,
+/// a saturated mid-tone reads on light and dark floors alike.
 /// </summary>
 public static class AimingGuide
 {
@@ -23,9 +24,12 @@ public static class AimingGuide
     /// <summary>Just above the floor (the cube's centre stands 0.55 above it).</summary>
     public const float HEIGHT_BELOW_CUBE = -0.53f;
 
-    public static readonly Color LANE_COLOR = Color.White.WithAlpha(0.16f);
+    public static readonly Color LANE_COLOR = Color.FromHex("#1E2A44").WithAlpha(0.12f);
 
-    public static readonly Color DASH_COLOR = Color.White.WithAlpha(0.5f);
+    public static readonly Color DASH_COLOR = Color.FromHex("#2F6FE0").WithAlpha(0.85f);
+
+    /// <summary>Dash width across the lane, world units.</summary>
+    public const float DASH_WIDTH = 0.2f;
 
     public static readonly Template Template = new("AimTrail", root =>
     {
@@ -35,7 +39,7 @@ public static class AimingGuide
         for (int i = 0; i < DASHES; i++)
         {
             float z = 1.2f + (i * step);
-            Stripe(root, "Dash" + i, new Vector3(0f, HEIGHT_BELOW_CUBE + 0.005f, z), new Vector3(0.12f, 0.01f, step * 0.45f), DASH_COLOR);
+            Stripe(root, "Dash" + i, new Vector3(0f, HEIGHT_BELOW_CUBE + 0.005f, z), new Vector3(DASH_WIDTH, 0.01f, step * 0.45f), DASH_COLOR);
         }
     });
 

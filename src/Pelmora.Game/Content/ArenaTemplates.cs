@@ -51,7 +51,12 @@ public static class ArenaTemplates
     /// <summary>Behind and above the launch line, looking down the board.</summary>
     public static readonly Vector3 CAMERA_POSITION = new(0f, 11.5f, -6.5f);
 
-    public static readonly Vector3 CAMERA_EULER = new(52f, 0f, 0f);
+    /// <summary>
+    /// Pitched so the board's far row sits below the display (the top of a back-row cube at about
+    /// 24% of the view's height, under the score and the best-score chip, which end at 19%) and the
+    /// near edge above the booster buttons (82%); at 52 degrees the back row lay under the score.
+    /// </summary>
+    public static readonly Vector3 CAMERA_EULER = new(46f, 0f, 0f);
 
     public static readonly Color FLOOR_COLOR = Color.FromHex("#E6D7BD");
 

@@ -33,8 +33,8 @@ public static class Effects
     public static readonly Template ScoreFlyLabel = new("ScoreFly", root =>
     {
         SceneObject pivot = root.Scene.CreateObject("Label", root.Transform);
-        pivot.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
-        FaceLabels shadow = LabelFace(pivot, "Shadow", new Vector3(0.015f, -0.022f, 0.004f), Color.FromHex("#1E2A4A").WithAlpha(0.7f));
+        pivot.Transform.LocalEulerAngles = ArenaTemplates.CAMERA_EULER;
+        FaceLabels shadow = LabelFace(pivot, "Shadow", new Vector3(0.015f, -0.022f, 0.004f), Color.FromHex("#1E2A4A").WithAlpha(0.85f));
         FaceLabels label = LabelFace(pivot, "Text", Vector3.Zero, Color.White);
         root.AddComponent<ScoreFly>().SetParts(label, shadow);
     });

@@ -7,7 +7,7 @@ namespace Pelmora.Game.Content;
 
 /// <summary>
 /// The timed events' content: one mode info per event game mode and one goal info per kind of goal.
-/// The icons and the event background come with the event screens.
+/// Each mode has its badge, texts and boards.
 /// </summary>
 public static class EventContent
 {
@@ -25,14 +25,14 @@ public static class EventContent
 
     private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
     {
-        EventGameMode.Shapes => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SHAPES, TextIds.EVENT_EXPLAIN_SHAPES, EventLevels.Shapes()),
-        EventGameMode.Size => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_SIZE, TextIds.EVENT_EXPLAIN_SIZE, EventLevels.Size()),
-        EventGameMode.Shake => Mode(mode, EventLevels.ShakeMode, TextIds.EVENT_NAME_SHAKE, TextIds.EVENT_EXPLAIN_SHAKE, EventLevels.Shake()),
-        EventGameMode.Obstacle => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_OBSTACLE, TextIds.EVENT_EXPLAIN_OBSTACLE, EventLevels.Obstacle()),
-        EventGameMode.CurvedBoard => Mode(mode, EventLevels.PlainMode, TextIds.EVENT_NAME_CURVED_BOARD, TextIds.EVENT_EXPLAIN_CURVED_BOARD, EventLevels.CurvedBoard()),
-        _ => Mode(mode, EventLevels.FrozenCubesMode, TextIds.EVENT_NAME_FROZEN_CUBES, TextIds.EVENT_EXPLAIN_FROZEN_CUBES, EventLevels.FrozenCubes()),
+        EventGameMode.Shapes => Mode(mode, EventLevels.PlainMode, EventIcons.SHAPES, TextIds.EVENT_NAME_SHAPES, TextIds.EVENT_EXPLAIN_SHAPES, EventLevels.Shapes()),
+        EventGameMode.Size => Mode(mode, EventLevels.PlainMode, EventIcons.SIZE, TextIds.EVENT_NAME_SIZE, TextIds.EVENT_EXPLAIN_SIZE, EventLevels.Size()),
+        EventGameMode.Shake => Mode(mode, EventLevels.ShakeMode, EventIcons.SHAKE, TextIds.EVENT_NAME_SHAKE, TextIds.EVENT_EXPLAIN_SHAKE, EventLevels.Shake()),
+        EventGameMode.Obstacle => Mode(mode, EventLevels.PlainMode, EventIcons.OBSTACLE, TextIds.EVENT_NAME_OBSTACLE, TextIds.EVENT_EXPLAIN_OBSTACLE, EventLevels.Obstacle()),
+        EventGameMode.CurvedBoard => Mode(mode, EventLevels.PlainMode, EventIcons.CURVED_BOARD, TextIds.EVENT_NAME_CURVED_BOARD, TextIds.EVENT_EXPLAIN_CURVED_BOARD, EventLevels.CurvedBoard()),
+        _ => Mode(mode, EventLevels.FrozenCubesMode, EventIcons.FROZEN_CUBES, TextIds.EVENT_NAME_FROZEN_CUBES, TextIds.EVENT_EXPLAIN_FROZEN_CUBES, EventLevels.FrozenCubes()),
     };
 
-    private static EventGameModeInfo Mode(EventGameMode mode, Template template, string nameId, string explanationId, LevelsQueue levels) =>
-        new(mode, template, null, nameId, explanationId, levels);
+    private static EventGameModeInfo Mode(EventGameMode mode, Template template, string icon, string nameId, string explanationId, LevelsQueue levels) =>
+        new(mode, template, EventIcons.Sprite(icon), nameId, explanationId, levels);
 }

@@ -1,29 +1,41 @@
-#pragma warning disable IDE1006 // the windows keep their design names
-
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
 using Pelmora.Game.UI;
+using Qel.Client.Integration.Runtime;
+using Velquin.Analytics.Events;
 
 namespace Pelmora.Game.Events;
 
 /// <summary>
 /// The event manager's one entry point to the event screens: the enter-event, event-complete and
-/// event-over windows and the progress panel shown during play. Opening and closing a window tells
-/// the hub, which pauses and resumes the board as for any window.
+/// event-over windows and the progress panel shown during play. These are screens of their own, not
+/// windows of the window manager: opening and closing one tells the hub, which pauses and resumes the
+/// board as for any window.
 /// </summary>
 public class GameModeEventsUIController : Component
 {
-    private Action? _enterEventClose;
-    private Action? _eventCompleteClose;
-    private Action? _eventOverClose;
+    public const string OBJECT_NAME = "Game Mode Events UI";
+
+    public const string POPUP_EVENT_ENTER = "event_enter";
+
+    public const string POPUP_EVENT_REWARD = "event_reward";
+
+    public const string RESULT_ACCEPT = "accept";
+
+#pragma warning disable IDE1006 // the screens keep their design names
+    public EnterEventWindow? _enterEventWindow;
+    public EventCompleteWindow? _eventCompleteWindow;
+    public EventOverWindow? _eventOverWindow;
+    public EventProgressPanel? _progressPanel;
+#pragma warning restore IDE1006
 
     public static GameModeEventsUIController? Instance { get; private set; }
 
-    public bool EnterEventWindowShown { get; private set; }
+    public bool EnterEventWindowShown => _enterEventWindow is not null && _enterEventWindow.SceneObject.ActiveSelf;
 
-    public bool EventCompleteWindowShown { get; private set; }
+    public bool EventCompleteWindowShown => _eventCompleteWindow is not null && _eventCompleteWindow.SceneObject.ActiveSelf;
 
-    public bool EventOverWindowShown { get; private set; }
+    public bool EventOverWindowShown => _eventOverWindow is not null && _eventOverWindow.SceneObject.ActiveSelf;
 
     /// <summary>The reward the event-complete window shows; none for boosters.</summary>
     public EventReward? ShownReward { get; private set; }
@@ -32,69 +44,139 @@ public class GameModeEventsUIController : Component
     public EventGameModeInfo? PanelEvent { get; private set; }
 
     /// <summary>The progress panel's progress text.</summary>
-    public string ProgressText { get; private set; } = "";
+    public string ProgressText => _progressPanel?.ProgressText ?? string.Empty;
+
+    /// <summary>Builds the three windows under <paramref name="windows"/>, hidden, and takes <paramref name="progressPanel"/> as the panel.</summary>
+    public static GameModeEventsUIController Build(Transform windows, EventProgressPanel? progressPanel)
+    {
+        ArgumentNullException.ThrowIfNull(windows);
+        SceneObject obj = windows.SceneObject.Scene.CreateObject(OBJECT_NAME, windows);
+        obj.SetActive(false);
+        GameModeEventsUIController controller = obj.AddComponent<GameModeEventsUIController>();
+        controller._enterEventWindow = EnterEventWindow.Build(windows);
+        controller._eventCompleteWindow = EventCompleteWindow.Build(windows);
+        controller._eventOverWindow = EventOverWindow.Build(windows);
+        controller._progressPanel = progressPanel;
+        obj.SetActive(true);
+        return controller;
+    }
 
     public virtual void ShowEnterEventWindow(EventGameModeInfo? gameModeInfo, Action onClose)
     {
-        _enterEventClose = onClose;
-        EnterEventWindowShown = true;
-        GameController.instance?.events.onOpenWindow.Invoke();
+        if (_enterEventWindow is not { } window)
+        {
+            return;
+        }
+
+        Open(window.SceneObject);
+        window._onCloseCallback = onClose;
+        window.Fill(gameModeInfo);
     }
 
-    public virtual void CloseEnterEventWindow() => Close(() => EnterEventWindowShown = false);
+    public virtual void CloseEnterEventWindow()
+    {
+        if (_enterEventWindow is { } window)
+        {
+            Close(window.SceneObject);
+        }
+    }
 
     public virtual void ShowEventCompleteWindow(EventGameModeInfo? gameModeInfo, EventReward? reward, Action onClose)
     {
-        _eventCompleteClose = onClose;
+        if (_eventCompleteWindow is not { } window)
+        {
+            return;
+        }
+
+        Open(window.SceneObject);
         ShownReward = reward;
-        EventCompleteWindowShown = true;
-        GameController.instance?.events.onOpenWindow.Invoke();
+        window._onClose = onClose;
+        window.Fill(gameModeInfo, reward);
     }
 
-    public virtual void CloseEventCompleteWindow() => Close(() => EventCompleteWindowShown = false);
+    public virtual void CloseEventCompleteWindow()
+    {
+        if (_eventCompleteWindow is { } window)
+        {
+            Close(window.SceneObject);
+        }
+    }
 
     public virtual void ShowEventOverWindow(EventGameModeInfo? gameModeInfo, Action onClose)
     {
-        _eventOverClose = onClose;
-        EventOverWindowShown = true;
-        GameController.instance?.events.onOpenWindow.Invoke();
+        if (_eventOverWindow is not { } window)
+        {
+            return;
+        }
+
+        Open(window.SceneObject);
+        window._onCloseCallback = onClose;
+        window.Fill(gameModeInfo);
     }
 
-    public virtual void CloseEventOverWindow() => Close(() => EventOverWindowShown = false);
+    public virtual void CloseEventOverWindow()
+    {
+        if (_eventOverWindow is { } window)
+        {
+            Close(window.SceneObject);
+        }
+    }
 
-    /// <summary>The enter-event window's confirm button: the window closes, then the event is entered.</summary>
+    /// <summary>The enter-event window's confirm button: the window closes (reported), then the event is entered.</summary>
     public void ConfirmEnterEvent()
+    {
+        if (!EnterEventWindowShown)
+        {
+            return;
+        }
+
+        CloseEnterEventWindow();
+        SendPopupEvent(POPUP_EVENT_ENTER, POPUP_EVENT_ENTER, RESULT_ACCEPT);
+        Take(ref _enterEventWindow!._onCloseCallback)?.Invoke();
+    }
+
+    /// <summary>The enter-event window's close button: the window closes and the event is not entered.</summary>
+    public void DismissEnterEvent()
     {
         if (EnterEventWindowShown)
         {
+            _enterEventWindow!._onCloseCallback = null;
             CloseEnterEventWindow();
-            Take(ref _enterEventClose)?.Invoke();
         }
     }
 
     /// <summary>The event-complete window's continue button.</summary>
     public void ContinueEventComplete()
     {
-        if (EventCompleteWindowShown)
+        if (!EventCompleteWindowShown)
         {
-            CloseEventCompleteWindow();
-            Take(ref _eventCompleteClose)?.Invoke();
+            return;
         }
+
+        SendPopupEvent(POPUP_EVENT_REWARD, POPUP_EVENT_REWARD, RESULT_ACCEPT);
+        CloseEventCompleteWindow();
+        Take(ref _eventCompleteWindow!._onClose)?.Invoke();
     }
 
     /// <summary>The event-over window's close button: the window closes, then the event is left.</summary>
     public void ConfirmEventOver()
     {
-        if (EventOverWindowShown)
+        if (!EventOverWindowShown)
         {
-            CloseEventOverWindow();
-            Take(ref _eventOverClose)?.Invoke();
+            return;
         }
+
+        CloseEventOverWindow();
+        Take(ref _eventOverWindow!._onCloseCallback)?.Invoke();
     }
 
-    public virtual void SetWithEventData(EventGameModeInfo? gameMode) => PanelEvent = gameMode;
+    public virtual void SetWithEventData(EventGameModeInfo? gameMode)
+    {
+        PanelEvent = gameMode;
+        _progressPanel?.SetWithEventData(gameMode);
+    }
 
-    public virtual void UpdateEventProgress(string progress) => ProgressText = progress;
+    public virtual void UpdateEventProgress(string progress) => _progressPanel?.UpdateEventProgress(progress);
 
     /// <summary>The exit button of the event display.</summary>
     public virtual void OnExitButtonClick()
@@ -103,10 +185,23 @@ public class GameModeEventsUIController : Component
         GameModeEventManager.Instance?.OnExitEventButtonClick();
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _enterEventWindow?.PlayButton.OnClick.AddListener(ConfirmEnterEvent);
+        _enterEventWindow?.CloseButton.OnClick.AddListener(DismissEnterEvent);
+        _eventCompleteWindow?.ContinueButton.OnClick.AddListener(ContinueEventComplete);
+        _eventOverWindow?.CloseButton.OnClick.AddListener(ConfirmEventOver);
+        _progressPanel?.ExitButton.OnClick.AddListener(OnExitButtonClick);
+    }
 
     protected override void OnDestroy()
     {
+        _enterEventWindow?.PlayButton.OnClick.RemoveListener(ConfirmEnterEvent);
+        _enterEventWindow?.CloseButton.OnClick.RemoveListener(DismissEnterEvent);
+        _eventCompleteWindow?.ContinueButton.OnClick.RemoveListener(ContinueEventComplete);
+        _eventOverWindow?.CloseButton.OnClick.RemoveListener(ConfirmEventOver);
+        _progressPanel?.ExitButton.OnClick.RemoveListener(OnExitButtonClick);
         if (Instance == this)
         {
             Instance = null;
@@ -120,9 +215,18 @@ public class GameModeEventsUIController : Component
         return taken;
     }
 
-    private static void Close(Action hide)
+    private static void Open(SceneObject window)
     {
-        hide();
-        GameController.instance?.events.onWindowClose.Invoke();
+        GameController.instance?.events.onOpenWindow.Invoke();
+        window.SetActive(true);
     }
+
+    private static void Close(SceneObject window)
+    {
+        GameController.instance?.events.onWindowClose.Invoke();
+        window.SetActive(false);
+    }
+
+    private static void SendPopupEvent(string popupId, string showReason, string result) =>
+        IntegrationSubsystem.Instance?.AnalyticsHandler.AnalyticsService.SendEvent(new PopupAnalyticEvent(popupId, showReason, result));
 }

@@ -99,7 +99,7 @@ public static class MainScene
         }
 
         // The timed events: their screens first, so the manager finds its button when it wakes.
-        BuildEvents(scene);
+        BuildEvents(scene, ui);
 
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
@@ -155,10 +155,11 @@ public static class MainScene
         obj.AddComponent<SoundController>();
     });
 
-    private static void BuildEvents(Scene scene)
+    // The enter button and the progress panel sit on the in-game display; the windows go over the others.
+    private static void BuildEvents(Scene scene, UiRoot ui)
     {
-        scene.CreateObject(EVENTS_UI_OBJECT).AddComponent<GameModeEventsUIController>();
-        EnterEventButton button = scene.CreateObject(ENTER_EVENT_BUTTON_OBJECT).AddComponent<EnterEventButton>();
+        GameModeEventsUIController.Build(ui.Windows, ui.IngameUi.eventProgressPanel).SceneObject.Name = EVENTS_UI_OBJECT;
+        EnterEventButton button = ui.IngameUi.enterEventButton;
         var events = new Template(EVENTS_OBJECT, obj =>
         {
             GameModeEventController controller = obj.AddComponent<GameModeEventController>();

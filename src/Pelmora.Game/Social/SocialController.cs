@@ -151,6 +151,10 @@ public sealed class SocialController : Component
             TitleSize = UiStyle.TITLE_SIZE,
             BodySize = UiStyle.BODY_SIZE,
             ButtonTextSize = UiStyle.BUTTON_TEXT_SIZE,
+
+            // The same pressable button and corner cross as every other window of the game.
+            BuildButton = static (panel, position, size) => UiFactory.Button(panel, "Close Button", position, size, UiStyle.Primary, TextIds.CLOSE),
+            BuildCloseCross = static panel => UiFactory.CloseButton(panel, "Close Cross"),
         };
     }
 }

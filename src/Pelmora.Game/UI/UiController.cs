@@ -4,6 +4,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
 using Pelmora.Game.Core.Arena;
+using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Notifications;
@@ -93,6 +94,7 @@ public class UiController : Component
     public bool anyWindowIsActive;
 
     private readonly HashSet<Button> _soundedButtons = [];
+    private int _debugTutorials;
     private EventsController? _events;
     private InputSystem? _input;
 
@@ -202,6 +204,22 @@ public class UiController : Component
     {
         Deactivate(settingsWindow);
         _events?.settingsWindowClosed.Invoke();
+    }
+
+    /// <summary>
+    /// Developer hook: closes the settings window (when it is open) and offers the booster tutorial
+    /// with a fresh offer, the bomb first and then the joker in turn.
+    /// </summary>
+    public void ShowBoosterTutorDebug()
+    {
+        if (settingsWindow is not null && settingsWindow.SceneObject.ActiveSelf)
+        {
+            settingsWindow.CloseWindow();
+        }
+
+        ItemType type = _debugTutorials++ % 2 == 0 ? ItemType.Bomb : ItemType.Heart;
+        ItemConfig config = (type == ItemType.Bomb ? MainConfig.instance?.bombConfig : MainConfig.instance?.heartConfig) ?? new ItemConfig(type);
+        _events?.showBoosterTutorial.Invoke(new ItemData { config = config });
     }
 
     /// <summary>Closes every window at once and lets play input through at once (before a milestone is shown).</summary>

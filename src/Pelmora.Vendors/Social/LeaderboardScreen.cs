@@ -39,6 +39,9 @@ public sealed class LeaderboardScreen : Component
 
     public Button CloseButton { get; private set; } = null!;
 
+    /// <summary>The corner cross, when the options build one.</summary>
+    public Button? CloseCross { get; private set; }
+
     public bool IsClosed => _closed;
 
     /// <summary>Raised once, when the screen closes.</summary>
@@ -80,13 +83,30 @@ public sealed class LeaderboardScreen : Component
         screen.EmptyLabel = AddText(panel.Transform, "Empty", new Vector2(0f, 80f), new Vector2(800f, 300f), options.EmptyText, options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
         screen.EmptyLabel.SceneObject.SetActive(shown == 0);
 
-        Image button = AddImage(panel.Transform, "Close Button", new Vector2(0f, -590f), new Vector2(520f, 130f), options.Accent);
-        button.CornerRadius = 65f;
-        screen.CloseButton = button.SceneObject.AddComponent<Button>();
-        screen.CloseButton.TargetGraphic = button;
+        var buttonPosition = new Vector2(0f, -590f);
+        var buttonSize = new Vector2(520f, 130f);
+        if (options.BuildButton is { } buildButton)
+        {
+            screen.CloseButton = buildButton(panel.Transform, buttonPosition, buttonSize);
+        }
+        else
+        {
+            Image button = AddImage(panel.Transform, "Close Button", buttonPosition, buttonSize, options.Accent);
+            button.CornerRadius = 65f;
+            screen.CloseButton = button.SceneObject.AddComponent<Button>();
+            screen.CloseButton.TargetGraphic = button;
+            Text label = AddText(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
+            label.Bold = true;
+        }
+
+        screen.CloseButton.IsDefaultFocus = true;
         screen.CloseButton.OnClick.AddListener(screen.Close);
-        Text label = AddText(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
-        label.Bold = true;
+        if (options.BuildCloseCross is { } buildCross)
+        {
+            screen.CloseCross = buildCross(panel.Transform);
+            screen.CloseCross.OnClick.AddListener(screen.Close);
+        }
+
         return screen;
     }
 

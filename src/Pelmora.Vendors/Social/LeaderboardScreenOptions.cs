@@ -1,4 +1,7 @@
+using System.Numerics;
 using Pelmora.Engine;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.UI;
 
 namespace Pelmora.Vendors.Social;
 
@@ -43,6 +46,15 @@ public sealed record LeaderboardScreenOptions
     public float BodySize { get; init; } = 44f;
 
     public float ButtonTextSize { get; init; } = 52f;
+
+    /// <summary>
+    /// Builds the screen's main (close) button on the panel at a position and size, in the game's own
+    /// button style; null draws a plain pill. The screen wires the click.
+    /// </summary>
+    public Func<Transform, Vector2, Vector2, Button>? BuildButton { get; init; }
+
+    /// <summary>Builds a close cross on the panel's corner, as the game's windows have; null leaves it out.</summary>
+    public Func<Transform, Button>? BuildCloseCross { get; init; }
 
     /// <summary>Draw order among the root canvases: above every window of the game.</summary>
     public int SortOrder { get; init; } = 1000;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Pelmora.Desktop.Tests.Hosting;
@@ -37,6 +38,63 @@ public sealed class HeadlessRunTest
         using JsonDocument json = JsonDocument.Parse(output.Trim());
         Assert.Equal(4, json.RootElement.GetProperty("shots").GetInt32());
         Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public async Task QuitSignalSavesTheRunAndExitsCleanly(string signal)
+    {
+        string folder = HostProcess.TempDirectory();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { HostProcess.Executable, "--headless", "--bot", "--seed", "3", "--json", "--data-dir", folder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        string log = Path.Combine(folder, "pelmora.log");
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            // An unlimited bot run never ends by itself: only the signal can stop it.
+            while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)))
+            {
+                await Task.Delay(100, limit.Token);
+            }
+
+            await Task.Delay(1000, limit.Token);
+            using (Process kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync(limit.Token);
+            }
+
+            await process.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{await output}\n{await error}");
+        using JsonDocument json = JsonDocument.Parse((await output).Trim());
+        Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.Contains("SIG" + signal + " received: saving and quitting", ReadShared(log), StringComparison.Ordinal);
+        // The board on screen when the signal came is kept for the next launch.
+        Assert.True(File.Exists(Path.Combine(folder, "levelData.dat")), "the board snapshot was not saved");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     [Fact]

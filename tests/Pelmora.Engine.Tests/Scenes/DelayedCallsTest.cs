@@ -1,5 +1,6 @@
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Timing;
 
 namespace Pelmora.Engine.Tests.Scenes;
 
@@ -40,7 +41,7 @@ public class DelayedCallsTest
         Assert.Empty(t.Fired);
         host.RunFor(0.1);
         Assert.Single(t.Fired);
-        Assert.InRange(t.Fired[0], 0.5, 0.5 + host.FrameDelta + 1e-9);
+        Assert.InRange(t.Fired[0], 0.5 - FrameTime.WAIT_TOLERANCE, 0.5 + host.FrameDelta + 1e-9);
         Assert.False(t.IsInvoking("Ping"));
         Assert.False(t.WasInvokingInsideCall);
         host.RunFor(2);

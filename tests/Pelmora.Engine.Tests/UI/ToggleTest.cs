@@ -36,6 +36,23 @@ public class ToggleTest
     }
 
     [Fact]
+    public void WhatHangsUnderTheGraphicHidesWithItSoAnOffSwitchShowsOneKnob()
+    {
+        (UiFixture ui, Toggle toggle, Image check, _) = Build();
+        Image onKnob = ui.ImageAt("onKnob", new Vector2(30f, 0f), new Vector2(30f, 30f), check.Transform);
+        var drawn = new UiDrawList();
+
+        toggle.SetIsOnWithoutNotify(false);
+        drawn.Build(ui.Scene);
+        Assert.DoesNotContain(drawn.Items, i => i.Graphic == onKnob || i.Graphic == check);
+
+        toggle.IsOn = true;
+        drawn.Build(ui.Scene);
+        Assert.Contains(drawn.Items, i => i.Graphic == onKnob);
+        Assert.Contains(drawn.Items, i => i.Graphic == check);
+    }
+
+    [Fact]
     public void SettingTheSameStateOrSettingSilentlyRaisesNothing()
     {
         (_, Toggle toggle, Image check, List<bool> changes) = Build();

@@ -48,4 +48,23 @@ public sealed class LeaderboardScreenTest : IDisposable
 
         Assert.Equal(shots, f.Game.levelController.fireNumber);
     }
+
+    [Fact]
+    public void TheScreenHasTheWindowsCloseCrossAndButtonAndEitherClosesIt()
+    {
+        using var f = new WindowFixture();
+        foreach (bool cross in new[] { true, false })
+        {
+            SocialController.instance!.ShowLeaderBoard();
+            f.Host.Step();
+            LeaderboardScreen screen = f.Host.Scene.FindObjectOfType<LeaderboardScreen>()!;
+            Assert.NotNull(screen.CloseCross);
+            Assert.True(f.Reaches(screen.CloseCross!), "the cross lies on top and takes a tap");
+            Assert.Same(screen.CloseButton, Pelmora.Engine.UI.UiNavigation.For(f.Host.Scene).Focused);
+
+            f.Tap(cross ? screen.CloseCross! : screen.CloseButton);
+            f.Host.Step();
+            Assert.False(PlayGamesPlatform.Instance.IsLeaderboardShowing);
+        }
+    }
 }

@@ -176,6 +176,29 @@ public class UiControllerTest
     }
 
     [Fact]
+    public void TheDeveloperTutorialHookClosesSettingsAndOffersBombThenJokerInTurn()
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        SettingsWindow settings = f.Window(u => u.settingsWindow, (u, w) => u.settingsWindow = w);
+        List<ItemData> offers = f.Record(f.Events.showBoosterTutorial);
+        Func<int> settingsClosed = f.Count(f.Events.settingsWindowClosed);
+        f.Events.showSettingsWindow.Invoke(false);
+        Assert.True(settings.SceneObject.ActiveSelf);
+
+        f.Ui.ShowBoosterTutorDebug();
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(1, settingsClosed());
+        f.Ui.ShowBoosterTutorDebug();
+        f.Ui.ShowBoosterTutorDebug();
+
+        Assert.Equal([ItemType.Bomb, ItemType.Heart, ItemType.Bomb], offers.Select(o => o.config!.type));
+        Assert.Equal(3, offers.Distinct().Count());
+        // Settings was closed once, by the first call; the others found it closed.
+        Assert.Equal(1, settingsClosed());
+    }
+
+    [Fact]
     public void SettingsAndTheBoosterOfferShutEachOtherOut()
     {
         using var f = new UiSceneFixture();

@@ -6,6 +6,7 @@ using Pelmora.Game.Core;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Events;
 using Pelmora.Game.Localization;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI.Style;
@@ -34,6 +35,8 @@ public sealed class IngameUiController : Component
     public SceneObject shopButtonNotification = null!;
     public SceneObject _coreGameplayPanel = null!;
     public SceneObject _gameModeEventPanel = null!;
+    public EnterEventButton enterEventButton = null!;
+    public EventProgressPanel eventProgressPanel = null!;
 
     private EventsController? _events;
 
@@ -72,6 +75,10 @@ public sealed class IngameUiController : Component
         RectTransform eventPanel = UiFactory.Stretch(root.Transform, "Game Mode Event Panel");
         eventPanel.SceneObject.SetActive(false);
         display._gameModeEventPanel = eventPanel.SceneObject;
+
+        // The timed event: its button under the left-hand column of the ordinary display, its panel in the event's.
+        display.enterEventButton = EnterEventButton.Build(core.Transform, new Vector2(110f, -500f));
+        display.eventProgressPanel = EventProgressPanel.Build(eventPanel.Transform);
 
         display.settingsButton = Corner(UiFactory.IconButton(root.Transform, "Settings Button", Vector2.Zero, UiStyle.ICON_SETTINGS, UiStyle.Secondary), new Vector2(0f, 1f), new Vector2(110f, -110f));
         display.leaderBoardButton = Corner(UiFactory.IconButton(root.Transform, "Leaderboard Button", Vector2.Zero, UiStyle.ICON_LEADERBOARD, UiStyle.HeaderColor), new Vector2(0f, 1f), new Vector2(110f, -290f));

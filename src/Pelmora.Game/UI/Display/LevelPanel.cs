@@ -52,6 +52,12 @@ public sealed class LevelPanel : Component
         bar.SizeDelta = imageMinSizeDelta;
         bar.OffsetMin = imagedDefaultOffsetMin;
         bar.OffsetMax = imagedDefaultOffsetMax;
+
+        // A resumed board announces its score before the level: keep the bar at that score, not empty.
+        if (GameController.instance?.levelController is { } run && Alive(run) && run.score > 0 && run.levelTargetScore > 0)
+        {
+            OnLevelProgressChanged((float)run.score / run.levelTargetScore);
+        }
     }
 
     private void OnLevelProgressChanged(float progress)

@@ -43,6 +43,7 @@ public sealed class AdWindow : Window
         Image panel = UiFactory.Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(UiStyle.PANEL_WIDTH, 560f));
         window.hintText = UiFactory.Body(panel.Transform, TextIds.AD_NOT_READY, new Vector2(0f, 90f), new Vector2(800f, 260f));
         window.okButton = UiFactory.Button(panel.Transform, "OK Button", new Vector2(0f, -160f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);
+        window.okButton.IsDefaultFocus = true;
         return window;
     }
 

@@ -142,9 +142,6 @@ public sealed class BigCubeCollapsedWindow : Window
         }
     }
 
-    /// <summary>The back action is the OK button.</summary>
-    public override void OnBackPressed() => OnOkButtonClicked();
-
     public override void CloseWindow()
     {
         if (!SceneObject.ActiveSelf)
@@ -179,6 +176,7 @@ public sealed class BigCubeCollapsedWindow : Window
         congrats.Bold = true;
         window.congratsText = congrats;
         window.bigCubeOkButton = UiFactory.Button(big.Transform, "Ok Button", new Vector2(0f, -370f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.CONTINUE);
+        window.bigCubeOkButton.IsDefaultFocus = true;
 
         Image win = UiFactory.Panel(root.Transform, "Win Panel", new Vector2(0f, 80f), new Vector2(UiStyle.PANEL_WIDTH, 1040f));
         window.winPanel = win.SceneObject;
@@ -187,6 +185,7 @@ public sealed class BigCubeCollapsedWindow : Window
         window.winCubeTile = CubeTile.Build(win.Transform, "Cube", new Vector2(0f, 110f), 300f);
         UiFactory.Body(win.Transform, TextIds.WIN_TEXT, new Vector2(0f, -150f), new Vector2(780f, 200f));
         window.winOkButton = UiFactory.Button(win.Transform, "Ok Button", new Vector2(0f, -370f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.CONTINUE);
+        window.winOkButton.IsDefaultFocus = true;
         window.winPanel.SetActive(false);
 
         Text loadingText = UiFactory.Body(root.Transform, TextIds.LOADING, Vector2.Zero, new Vector2(800f, 120f), UiStyle.TextLight);

@@ -188,6 +188,7 @@ public sealed class BoosterTutorialWindow : Component
         window._boosterName = name;
         window._boosterDescription = UiFactory.Body(card.Transform, TextIds.BOMB_DESCRIPTION, new Vector2(0f, -400f), new Vector2(780f, 130f), UiStyle.TextMuted);
         window._okButton = UiFactory.Button(card.Transform, "Ok Button", new Vector2(0f, -570f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.TRY_IT);
+        window._okButton.IsDefaultFocus = true;
 
         content.SceneObject.SetActive(false);
         root.SceneObject.SetActive(true);

@@ -164,15 +164,6 @@ public sealed class CubeCollapsedWindow : Window
         }
     }
 
-    /// <summary>The back action declines the offer once it may be declined, like the skip button.</summary>
-    public override void OnBackPressed()
-    {
-        if (skipButton.SceneObject.ActiveSelf)
-        {
-            OnSkipButtonClicked();
-        }
-    }
-
     /// <summary>Reports the result, tells the game and hides the popup.</summary>
     public override void CloseWindow()
     {
@@ -210,6 +201,7 @@ public sealed class CubeCollapsedWindow : Window
         window.rewardCountText = count;
 
         window.rewardButton = UiFactory.Button(panel.Transform, "Reward Button", new Vector2(0f, -400f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.REWARD_X2, UiStyle.ICON_VIDEO);
+        window.rewardButton.IsDefaultFocus = true;
         window.rewardButton.SceneObject.AddComponent<RewardedAdButton>();
         window.skipButton = UiFactory.Button(root.Transform, "Skip Button", new Vector2(0f, -540f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.REWARD_CLAIM);
 

@@ -42,6 +42,7 @@ public sealed class ExitWindow : Window
         UiFactory.Body(panel.Transform, TextIds.EXIT_TEXT, new Vector2(0f, 60f), new Vector2(800f, 200f));
         window.yesButton = UiFactory.Button(panel.Transform, "Yes Button", new Vector2(-215f, -190f), UiStyle.SmallButtonSize, UiStyle.Danger, TextIds.YES);
         window.noButton = UiFactory.Button(panel.Transform, "No Button", new Vector2(215f, -190f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.NO);
+        window.noButton.IsDefaultFocus = true;  // the safe answer
         return window;
     }
 

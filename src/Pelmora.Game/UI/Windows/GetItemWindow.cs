@@ -147,6 +147,7 @@ public sealed class GetItemWindow : Window
 
         UiFactory.Body(card.Transform, TextIds.GET_ITEM_HINT, new Vector2(0f, -110f), new Vector2(760f, 130f), UiStyle.TextMuted);
         window.okButton = UiFactory.Button(card.Transform, "Ok Button", new Vector2(0f, -300f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.REWARD_CLAIM, UiStyle.ICON_VIDEO);
+        window.okButton.IsDefaultFocus = true;
         window.okButton.SceneObject.AddComponent<RewardedAdButton>();
         return window;
     }

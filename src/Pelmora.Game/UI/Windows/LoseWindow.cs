@@ -107,7 +107,8 @@ public sealed class LoseWindow : Component
         timerText.Value = timeToDecision.ToString(CultureInfo.InvariantCulture);
         if (scoreText is not null)
         {
-            scoreText.Value = _score.ToString("N0", CultureInfo.InvariantCulture);
+            // Plain digits, as the display shows the score.
+            scoreText.Value = _score.ToString(CultureInfo.InvariantCulture);
         }
 
         newBestLabel?.SetActive(gotHighScore);
@@ -237,6 +238,7 @@ public sealed class LoseWindow : Component
         window.adPanel.loseWindow = window;
 
         window.nextLevelButton = UiFactory.Button(content.Transform, "Restart Button", new Vector2(0f, -380f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.RESTART, UiStyle.ICON_RESTART);
+        window.nextLevelButton.IsDefaultFocus = true;
         return window;
     }
 

@@ -87,6 +87,7 @@ public sealed class LoseWindowAdPanel : Component
         LoseWindowAdPanel panel = root.SceneObject.AddComponent<LoseWindowAdPanel>();
         UiFactory.Body(root.Transform, TextIds.REVIVE_HINT, new Vector2(0f, 190f), new Vector2(820f, 110f), UiStyle.TextLight);
         panel.reviveButton = UiFactory.Button(root.Transform, "Revive Button", new Vector2(0f, 40f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.REVIVE, UiStyle.ICON_VIDEO);
+        panel.reviveButton.IsDefaultFocus = true;
         panel.reviveButton.SceneObject.AddComponent<RewardedAdButton>();
         panel.skipButton = UiFactory.Button(root.Transform, "Skip Button", new Vector2(0f, -170f), UiStyle.SmallButtonSize, UiStyle.Secondary, TextIds.SKIP);
         return panel;

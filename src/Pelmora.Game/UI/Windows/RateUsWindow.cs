@@ -133,6 +133,7 @@ public sealed class RateUsWindow : Window
 
         window.hint2 = UiFactory.Body(panel.Transform, TextIds.RATE_US_HINT, new Vector2(0f, -130f), new Vector2(800f, 80f), UiStyle.Danger);
         window.rateUsButton = UiFactory.Button(panel.Transform, "Rate Button", new Vector2(0f, -320f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.RATE);
+        window.rateUsButton.IsDefaultFocus = true;
         RateUsButton look = window.rateUsButton.SceneObject.AddComponent<RateUsButton>();
         look.button = window.rateUsButton;
         look.baseImage = window.rateUsButton.SceneObject.GetComponent<Image>();
@@ -181,6 +182,12 @@ public sealed class RateUsWindow : Window
         }
 
         r.SetButtonEnabled(StarsOn > 0);
+
+        // The hint asked for a star; once one is chosen it has been answered.
+        if (StarsOn > 0)
+        {
+            hint2.SceneObject.SetActive(false);
+        }
     }
 
     private void SendAnswer(int count) =>

@@ -56,6 +56,7 @@ public sealed class SettingsMainMenuWindow : Component
         }
 
         window.okButton = UiFactory.Button(panel.Transform, "OK Button", new Vector2(0f, -370f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);
+        window.okButton.IsDefaultFocus = true;
         return window;
     }
 

@@ -128,6 +128,7 @@ public sealed class SettingsWindow : Window
 
         window.iOSPanel = UiFactory.Element(panel.Transform, "iOS Panel", new Vector2(0f, -300f), new Vector2(840f, 280f)).SceneObject;
         window.okButton = UiFactory.Button(panel.Transform, "OK Button", new Vector2(0f, -545f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);
+        window.okButton.IsDefaultFocus = true;
         return window;
     }
 

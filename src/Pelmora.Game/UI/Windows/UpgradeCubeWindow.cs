@@ -135,6 +135,7 @@ public sealed class UpgradeCubeWindow : Component
         window._upgradeHint = UiFactory.Label(panel.Transform, "Hint", string.Empty, new Vector2(0f, -290f), new Vector2(780f, 130f), UiStyle.HEADING_SIZE * 0.85f, UiStyle.TextDark);
         window._upgradeHint.Bold = true;
         window._okButton = UiFactory.Button(panel.Transform, "Ok Button", new Vector2(0f, -440f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);
+        window._okButton.IsDefaultFocus = true;
         return window;
     }
 

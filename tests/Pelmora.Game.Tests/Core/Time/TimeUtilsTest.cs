@@ -184,18 +184,27 @@ public class TimeUtilsTest
         Assert.Equal([206], calls.Frames);
     }
 
-    [Fact]
-    public void AtSixtyFramesASecondHalfASecondTakesSixWholeSteps()
+    // At 60 frames a second a 0.1 s step is six frames, so n + 1 steps take 6(n + 1) frames:
+    // the next cube's 0.5 s comes 0.6 s after the shot, not 0.7 s.
+    [Theory]
+    [InlineData(0.05f, 6)]
+    [InlineData(0.5f, 36)]
+    [InlineData(2f, 126)]
+    [InlineData(6f, 366)]
+    public void AtSixtyFramesASecondEachStepTakesSixFrames(float waitTime, int expectedFrames)
     {
         var host = new HeadlessHost();
         TimeUtils utils = host.Scene.CreateObject("timers").AddComponent<TimeUtils>();
-        double firedAt = -1;
-        utils.CallLater(() => firedAt = host.Scene.Time.TimeAsDouble, 0.5f);
+        host.Step(3);
+        int calledAt = host.Scene.Time.FrameCount;
+        int firedAt = -1;
+        utils.CallLater(() => firedAt = host.Scene.Time.FrameCount, waitTime);
 
-        host.RunFor(2);
+        host.Step(expectedFrames - 1);
+        Assert.Equal(-1, firedAt);
+        host.Step();
 
-        // Never before six full steps of game time, and within one frame of each of those steps.
-        Assert.InRange(firedAt, 0.6, 0.6 + (6 * host.FrameDelta) + 1e-9);
+        Assert.Equal(expectedFrames, firedAt - calledAt);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Pelmora.Game.Localization;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
+using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI.Display;
 
 namespace Pelmora.Game.Tests.UI.Display;
@@ -77,6 +78,35 @@ public class IngameUiControllerTest
         Assert.Equal("6", panel.startLevel.Value);
         Assert.Equal(0f, bar.Rect.Width, 3);
         Assert.Equal(panel.imageMinSizeDelta, bar.SizeDelta);
+    }
+
+    [Fact]
+    public void AResumedBoardShowsItsProgressFromTheFirstFrame()
+    {
+        string dir = GameSceneFixture.NewDataDir();
+        try
+        {
+            long target;
+            using (var first = new GameSceneFixture(dataDir: dir))
+            {
+                first.Host.RunFor(2);
+                target = first.Game.levelController.levelTargetScore;
+                first.Game.levelController.score = (long)(target * 0.3);
+                first.Host.Quit();
+            }
+
+            using var second = new GameSceneFixture(dataDir: dir);
+            second.Host.Step();
+            Assert.Equal((long)(target * 0.3), second.Game.levelController.score);
+            LevelPanel panel = second.Host.Scene.FindObjectOfType<LevelPanel>()!;
+            RectTransform bar = panel.progressImage.RectTransform;
+            float track = bar.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Rect.Width;
+            Assert.Equal(track * (long)(target * 0.3) / target, bar.Rect.Width, 1);
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataDir(dir);
+        }
     }
 
     [Fact]

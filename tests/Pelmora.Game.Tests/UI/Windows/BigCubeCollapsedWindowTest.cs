@@ -75,6 +75,23 @@ public class BigCubeCollapsedWindowTest
     }
 
     [Fact]
+    public void TheBackActionClosesTheScreenWithoutAnInterstitial()
+    {
+        using var f = new MilestoneFixture();
+        ShiftedOnce(f);
+        f.Merge(13);
+        f.PassDelay();
+        BigCubeCollapsedWindow w = f.BigCube;
+        Func<int> closed = f.Window.Count(f.Events.bigCubeCollapsedClosed);
+
+        w.OnBackPressed();
+
+        Assert.Equal(1, closed());
+        Assert.False(w.SceneObject.ActiveSelf);
+        Assert.Empty(f.Window.Ads.Interstitials);
+    }
+
+    [Fact]
     public void OkShowsAnInterstitialWithClicksOffAndClosesWhenItEnds()
     {
         using var f = new MilestoneFixture();

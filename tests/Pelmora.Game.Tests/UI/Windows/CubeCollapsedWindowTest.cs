@@ -177,19 +177,22 @@ public class CubeCollapsedWindowTest
     }
 
     [Fact]
-    public void TheBackActionDeclinesOnlyOnceTheSkipButtonIsUp()
+    public void TheBackActionClosesThePopupWithoutTheSkipButtonsWork()
     {
         using var f = new MilestoneFixture();
         CubeCollapsedWindow w = Open(f);
-
-        w.OnBackPressed();
-        Assert.True(w.SceneObject.ActiveSelf);
-        Assert.Equal(0, f.Game.itemController.hearts.count);
-
+        int closed = 0;
+        f.Game.events.cubeCollapsedClosed.AddListener(() => closed++);
         f.Window.Host.RunFor(3);
+
         w.OnBackPressed();
+
+        // A plain close: reported as declined, no booster for nothing and no interstitial.
         Assert.False(w.SceneObject.ActiveSelf);
-        Assert.Equal(1, f.Game.itemController.hearts.count);
+        Assert.Equal(1, closed);
+        Assert.Equal(0, f.Game.itemController.hearts.count);
+        Assert.Empty(f.Window.Ads.Interstitials);
+        AssertPopupEvent(f, CubeCollapsedWindow.RESULT_REJECTED);
     }
 
     [Fact]

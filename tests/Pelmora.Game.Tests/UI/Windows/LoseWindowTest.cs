@@ -38,7 +38,7 @@ public class LoseWindowTest
         Assert.Single(shown);
         Assert.True(f.Ui.IsLoseWindowActive());
         Assert.True(f.Lose.foreground.ActiveSelf);
-        Assert.Equal("1,536", f.Lose.scoreText!.Value);
+        Assert.Equal("1536", f.Lose.scoreText!.Value); // plain digits, as on the display
         Assert.Contains(LoseWindow.SOUND_UI_END_GAME_WINDOW, sounds);
         Assert.Equal(1536, SocialController.instance!.lastScore);
         Assert.False(SocialController.instance.scoreWasPosted);

@@ -117,6 +117,10 @@ public class RateUsWindowTest
         Assert.False(f.Game.gameData.rateUsWasMade);
         Assert.Equal(0, closed());
         Assert.Empty(f.Scene.QueuedEvents.OfType<RateUsAnalyticEvent>());
+
+        // Choosing a star answers the hint: it goes.
+        TapStar(f, 2);
+        Assert.False(f.RateUs.hint2.SceneObject.ActiveSelf);
     }
 
     [Theory]
