@@ -43,6 +43,13 @@ public static class Program
                 return HeadlessRunner.Run(options);
             }
 
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                Log.Error("[Host] -> No display found: the window cannot be shown");
+                return 2;
+            }
+
             // The sound bank renders on worker threads while the window and its device come up.
             SoundBank.Prepare();
             using var game = new DesktopGame(options);

@@ -21,8 +21,26 @@ public static class UrlOpener
     /// </summary>
     public static IDisposable UseLauncher(Func<ProcessStartInfo, bool> launcher) => _launcher.Use(launcher);
 
+    /// <summary>
+    /// An address could not be opened: refused, no opener, or the opener gave up (no handler for it).
+    /// Raised with the address, so the player can be told and shown it; the opener's own verdict comes
+    /// later and from another thread, so listeners hand it to the main thread themselves.
+    /// </summary>
+    public static event Action<string>? Failed;
+
     /// <summary>True when an address of an allowed kind was handed to the opener.</summary>
     public static bool Open(string? url)
+    {
+        bool opened = TryOpen(url);
+        if (!opened)
+        {
+            Failed?.Invoke(url ?? string.Empty);
+        }
+
+        return opened;
+    }
+
+    private static bool TryOpen(string? url)
     {
         if (!IsAllowed(url, out Uri? uri))
         {
@@ -107,6 +125,7 @@ public static class UrlOpener
             if (process.ExitCode != 0)
             {
                 Log.Warning($"The opener {start.FileName} ended with code {process.ExitCode}.");
+                Failed?.Invoke(start.ArgumentList.Count > 0 ? start.ArgumentList[0] : start.FileName);
             }
 
             process.Dispose();

@@ -40,6 +40,7 @@ public static class TextIds
     public const string EVENT_OVER_TEXT = "EVENT_OVER_TEXT";
     public const string SHOP = "SHOP";
     public const string SETTINGS = "SETTINGS";
+    public const string LINK_NOT_OPENED = "LINK_NOT_OPENED";
     public const string LEADERBOARD = "LEADERBOARD";
     public const string HINT_AIM = "HINT_AIM";
     public const string AIM_TIME = "ids_aim_time";

@@ -96,6 +96,9 @@ public static class MainScene
             windows.rateUsWindow = RateUsWindow.Build(ui.Windows);
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
+
+            // Over every other window: the page a window's link could not open.
+            ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
 
         // The timed events: their screens first, so the manager finds its button when it wakes.

@@ -112,4 +112,15 @@ public sealed class HeadlessRunTest
         Assert.Contains(lines, static l => l.StartsWith("loss rate:", StringComparison.Ordinal));
         Assert.Contains("[Bot] -> 3/3 runs done", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task WithoutADisplayTheWindowSaysSoAndHowToRunHeadless()
+    {
+        string folder = HostProcess.TempDirectory();
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, "--frames", "5", "--data-dir", folder);
+
+        Assert.True(exit == 2, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains("No display found", error, StringComparison.Ordinal);
+        Assert.Contains("--headless", error, StringComparison.Ordinal);
+    }
 }

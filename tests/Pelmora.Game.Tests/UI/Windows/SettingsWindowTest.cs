@@ -248,6 +248,32 @@ public class SettingsWindowTest
     }
 
     [Fact]
+    public void ALinkTheSystemCannotOpenIsShownInAWindowWithItsAddress()
+    {
+        using var f = new WindowFixture();
+        Open(f);
+        LinkNoticeWindow notice = f.Host.Scene.FindObjectOfType<LinkNoticeWindow>(includeInactive: true)!;
+        Assert.False(notice.SceneObject.ActiveSelf);
+        using (Pelmora.Engine.Platform.UrlOpener.UseLauncher(_ => false))
+        {
+            f.Tap(f.Settings.termsButton!);
+        }
+
+        f.Host.Step();
+        Assert.True(notice.SceneObject.ActiveSelf);
+        Assert.Equal(PrivacyWindowController.TOS_URL, notice.addressText.Value);
+        Assert.False(string.IsNullOrEmpty(notice.messageText.Value));
+        Assert.True(f.Reaches(notice.okButton), "the notice lies over the settings window");
+
+        // Closing it goes back to the settings, which still hold the board.
+        f.Tap(notice.okButton);
+        f.Host.RunFor(0.2);
+        Assert.False(notice.SceneObject.ActiveSelf);
+        Assert.True(f.Settings.SceneObject.ActiveSelf);
+        Assert.True(f.Ui.anyWindowIsActive);
+    }
+
+    [Fact]
     public void TheMainMenuPanelSharesTheSwitches()
     {
         using var f = new WindowFixture();
