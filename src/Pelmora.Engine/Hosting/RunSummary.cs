@@ -36,6 +36,19 @@ public sealed class RunSummary
 
     public int JokersUsed { get; set; }
 
+    /// <summary>Id of the timed event on offer or played last; −1 when there was none.</summary>
+    public int EventId { get; set; } = -1;
+
+    /// <summary>That event's goal progress as its panel shows it ("12 / 60"); empty without one.</summary>
+    public string EventProgress { get; set; } = "";
+
+    /// <summary>Timed events entered, completed, and run out of time while played.</summary>
+    public int EventsEntered { get; set; }
+
+    public int EventsCompleted { get; set; }
+
+    public int EventsTimedOut { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Scaled game time that passed.</summary>
@@ -56,6 +69,11 @@ public sealed class RunSummary
         LossShots.Clear();
         BombsUsed = 0;
         JokersUsed = 0;
+        EventId = -1;
+        EventProgress = "";
+        EventsEntered = 0;
+        EventsCompleted = 0;
+        EventsTimedOut = 0;
         Frames = 0;
         SimSeconds = 0;
         WallSeconds = 0;
@@ -113,6 +131,13 @@ public sealed class RunSummary
             json.WriteEndArray();
             json.WriteNumber("bombsUsed", BombsUsed);
             json.WriteNumber("jokersUsed", JokersUsed);
+            json.WriteStartObject("event");
+            json.WriteNumber("id", EventId);
+            json.WriteString("progress", EventProgress);
+            json.WriteNumber("entered", EventsEntered);
+            json.WriteNumber("completed", EventsCompleted);
+            json.WriteNumber("timedOut", EventsTimedOut);
+            json.WriteEndObject();
             json.WriteEndObject();
         }
 

@@ -109,7 +109,7 @@ public static class MainScene
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
         if (options.Bot)
         {
-            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
+            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>().EnterEvents = options.EnterEvents;
         }
     }
 
