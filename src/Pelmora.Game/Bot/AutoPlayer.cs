@@ -75,6 +75,12 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
     public int JokersUsed { get; private set; }
 
+    /// <summary>The closest a resting cube came to the lose zone's far edge before a shot; +infinity until measured.</summary>
+    public float ClosestGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The most resting cubes on the board before a shot.</summary>
+    public int MostCubes { get; private set; }
+
     /// <summary>Runs the bot restarted after losing without a lose window.</summary>
     public int Restarts { get; private set; }
 
@@ -91,6 +97,8 @@ public sealed class AutoPlayer : Component, IRunSummarySource
     {
         summary.BombsUsed = BombsUsed;
         summary.JokersUsed = JokersUsed;
+        summary.ClosestGap = float.IsFinite(ClosestGap) ? ClosestGap : double.NaN;
+        summary.MostCubes = MostCubes;
     }
 
     protected override void Update()
@@ -129,6 +137,7 @@ public sealed class AutoPlayer : Component, IRunSummarySource
             case Phase.Idle:
                 if (IsCubeWaiting(level) && !TryUseBooster(game, level))
                 {
+                    NoteMargin(level);
                     StartAim(level, input);
                 }
 
@@ -445,6 +454,29 @@ public sealed class AutoPlayer : Component, IRunSummarySource
         }
 
         return _cubes;
+    }
+
+    /// <summary>How crowded the board is as a shot is aimed: how near the lose zone the nearest resting cube lies, and how many rest.</summary>
+    private void NoteMargin(LevelController level)
+    {
+        if (level.levelPrefab is not { } board)
+        {
+            return;
+        }
+
+        (Vector3 centre, Vector3 half, _) = board.DeathZoneBox();
+        float edge = centre.Z + half.Z;
+        int resting = 0;
+        foreach (CubePrefab cube in board.Cubes)
+        {
+            if (Alive(cube) && cube != level.cube && !cube.clearing && !cube.moving && !cube.flying)
+            {
+                resting++;
+                ClosestGap = MathF.Min(ClosestGap, cube.Transform.Position.Z - edge);
+            }
+        }
+
+        MostCubes = Math.Max(MostCubes, resting);
     }
 
     private static float NearestRestingZ(LevelController level)

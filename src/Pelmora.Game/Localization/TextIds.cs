@@ -15,6 +15,11 @@ public static class TextIds
     public const string NO_THANKS = "NO_THANKS";
     public const string LOADING = "LOADING";
 
+    // The notice that the records cannot be written.
+    public const string SAVE_FAILED = "SAVE_FAILED";
+    public const string SAVE_FAILED_DISK_FULL = "SAVE_FAILED_DISK_FULL";
+    public const string SAVE_FAILED_READ_ONLY = "SAVE_FAILED_READ_ONLY";
+
     // In-game display.
     public const string HIGH_SCORE = "HIGH_SCORE";
     public const string SCORE = "SCORE";

@@ -19,6 +19,7 @@ using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
+using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
@@ -107,6 +108,7 @@ public static class MainScene
         // The touch front end, the session's statistics for the host, and the automatic player when asked.
         scene.CreateObject(LEAN_OBJECT).AddComponent<LeanManager>();
         scene.CreateObject(STATISTICS_OBJECT).AddComponent<RunStatistics>();
+        SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>().EnterEvents = options.EnterEvents;

@@ -62,11 +62,12 @@ public class RunSummaryTest
         Assert.DoesNotContain('\n', json);
         using JsonDocument doc = JsonDocument.Parse(json);
         string[] names = [.. doc.RootElement.EnumerateObject().Select(p => p.Name)];
-        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds", "lossShots", "bombsUsed", "jokersUsed", "event"], names);
+        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds", "lossShots", "bombsUsed", "jokersUsed", "closestGap", "mostCubes", "event"], names);
         Assert.Equal(10.0, doc.RootElement.GetProperty("simSeconds").GetDouble());
         Assert.Equal(0.123, doc.RootElement.GetProperty("wallSeconds").GetDouble());
         Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal([40, 95], doc.RootElement.GetProperty("lossShots").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("closestGap").ValueKind); // nobody measured it
     }
 
     [Fact]

@@ -117,9 +117,10 @@ public sealed class TimeManagerTest : IDisposable
         Assert.Equal(2, TimeManager.RequestsSent);
         Assert.True(RetryGoesOut(3));
         Task retryDone = TimeManager.LastRequest!;
-        LoopbackTimeServer.PendingRequest retry = await server.Request(2);
 
-        await retry.AnswerWithDate(_noon);
+        // The second ask and the retry may reach the server in either order: both get the answer.
+        await (await server.Request(1)).AnswerWithDate(_noon);
+        await (await server.Request(2)).AnswerWithDate(_noon);
         await retryDone.WaitAsync(TimeSpan.FromSeconds(20));
         _host.Step();
         Assert.True(TimeManager.Initialized);
