@@ -111,6 +111,21 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
         LevelController level = game.levelController;
         InputSystem input = InputSystem.For(Scene);
+
+        // A full-screen advert stops game time, so it is answered in real time: watched to its end, then closed.
+        if (Pelmora.Vendors.Ads.HouseAdNetwork.Instance?.Screen is { } advert)
+        {
+            if (advert.CountdownDone)
+            {
+                Vector2 close = advert.CloseButton.RectTransform.GetCanvasRect().Center;
+                input.PressFinger(FINGER, close);
+                input.ReleaseFinger(FINGER, close);
+                ButtonsPressed++;
+            }
+
+            return;
+        }
+
         if (EnterEvents && PlayEvents())
         {
             _phase = Phase.Idle;

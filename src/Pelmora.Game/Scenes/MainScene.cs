@@ -4,11 +4,13 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
+using Pelmora.Engine.UI;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
@@ -17,9 +19,11 @@ using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Shop;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
 using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Style;
 using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 
@@ -40,6 +44,7 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string BACKGROUND_OBJECT = "Background";
     public const string EVENTS_OBJECT = "GameModeEvents";
     public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
     public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
@@ -102,6 +107,10 @@ public static class MainScene
             ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
 
+        // The shop's item list and preview screen, over every window.
+        ShopController.Instance?.SetWindows(ShopWindow.Build(ui.Windows), ShopPreviewWindow.Build(ui.Windows));
+        BuildBackground(scene);
+
         // The timed events: their screens first, so the manager finds its button when it wakes.
         BuildEvents(scene, ui);
 
@@ -137,9 +146,9 @@ public static class MainScene
         config.victoryEffect = Effects.Victory;
         config.bombConfig = Boosters.CreateBombConfig();
         config.heartConfig = Boosters.CreateHeartConfig();
-        // The shop's default board would paint this look at start-up; until the shop exists the arena's
-        // own wood floor and walls stand in for it, instead of the controller's plain white.
+        // The arena's own wood look until the shop applies the player's board before the first frame.
         obj.AddComponent<LevelController>().SetBoard(null, ArenaTemplates.FLOOR_COLOR, ArenaTemplates.BORDER_COLOR);
+        obj.AddComponent<ShopController>().SetPages(ShopCatalogue.CreatePages());
         obj.AddComponent<InputController>();
         obj.AddComponent<UiController>();
         obj.AddComponent<ItemController>();
@@ -159,6 +168,25 @@ public static class MainScene
         SoundBank.Fill(obj.AddComponent<AudioData>(), rendered: obj.Scene.SimulatesEffects);
         obj.AddComponent<SoundController>();
     });
+
+    /// <summary>
+    /// The shop's picture behind the board: a canvas drawn before the scene, so the board and the cubes
+    /// stand in front of it. It takes no touches.
+    /// </summary>
+    private static void BuildBackground(Scene scene)
+    {
+        Canvas canvas = UiFactory.Canvas(scene, BACKGROUND_OBJECT, Canvas.BEHIND_SCENE_SORT_ORDER);
+        RectTransform picture = UiFactory.Element(canvas.Transform, "Background Image", Vector2.Zero, new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT));
+        Image image = picture.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        BackgroundController background = canvas.SceneObject.AddComponent<BackgroundController>();
+        background.SetParts(canvas.RectTransform, image);
+        if (GameController.instance?.levelController is { } level)
+        {
+            level.backgroundController = background;
+        }
+    }
 
     // The enter button and the progress panel sit on the in-game display; the windows go over the others.
     private static void BuildEvents(Scene scene, UiRoot ui)
