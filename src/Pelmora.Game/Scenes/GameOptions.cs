@@ -21,6 +21,9 @@ public sealed record GameOptions
     /// <summary>The terms window and the consent form are answered with accept as soon as they show (automated runs); a real first launch asks.</summary>
     public bool AcceptConsent { get; init; }
 
+    /// <summary>The bot enters every timed event that is offered (events unlocked for it).</summary>
+    public bool EnterEvents { get; init; }
+
     /// <summary>The web server whose Date header gives the timed events their time; none for the default one.</summary>
     public string? TimeServer { get; init; }
 }
