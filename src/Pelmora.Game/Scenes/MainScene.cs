@@ -222,7 +222,9 @@ public static class MainScene
         var events = new Template(EVENTS_OBJECT, obj =>
         {
             GameModeEventController controller = obj.AddComponent<GameModeEventController>();
-            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+            // The rewards are the shop's own sets, so a won set is the one the shop lists.
+            IReadOnlyList<ShopController.ShopPage>? shopPages = scene.FindObjectOfType<ShopController>(includeInactive: true)?.Pages;
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(shopPages), controller, button);
         });
         scene.Instantiate(events);
     }
