@@ -2,6 +2,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Events;
 using Pelmora.Game.Localization;
+using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Content;
 
@@ -11,7 +12,30 @@ namespace Pelmora.Game.Content;
 /// </summary>
 public static class EventContent
 {
-    public static EventsDatabase CreateDatabase() =>
+    /// <summary>Drop rates of the sets by the adverts they cost in the shop: the dearer a set, the rarer it drops.</summary>
+    public static float DropRate(SetItemData set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        return set.AdsToReceive switch
+        {
+            <= 1 => 10f,
+            2 => 6f,
+            _ => 3f,
+        };
+    }
+
+    /// <summary>The rewards: every simple set of the shop that is not owned from the start, each with its drop rate.</summary>
+    public static EventRewardsDatabase CreateRewards(IEnumerable<AbstractItemData> shopSets)
+    {
+        ArgumentNullException.ThrowIfNull(shopSets);
+        return new EventRewardsDatabase(shopSets
+            .OfType<SetItemData>()
+            .Where(static set => set.IsSimpleSet && !set.PreBought)
+            .Select(static set => new EventReward(set, DropRate(set))));
+    }
+
+    /// <summary>The database; <paramref name="shopSets"/> are the shop's set page, whose sets the events pay.</summary>
+    public static EventsDatabase CreateDatabase(IEnumerable<AbstractItemData>? shopSets = null) =>
         new(
             [.. Enum.GetValues<EventGameMode>().Select(CreateGameMode)],
             [
@@ -20,7 +44,7 @@ public static class EventContent
                 new EventGoalInfo(EventGoal.Points, GoalTemplate.Create<PointsGoal>(nameof(PointsGoal)), TextIds.EVENT_GOAL_NAME_POINTS, TextIds.EVENT_GOAL_UNITS_POINTS),
                 new EventGoalInfo(EventGoal.Launches, GoalTemplate.Create<LaunchesGoal>(nameof(LaunchesGoal)), TextIds.EVENT_GOAL_NAME_LAUNCHES, TextIds.EVENT_GOAL_UNITS_LAUNCHES),
             ],
-            new EventRewardsDatabase([]),
+            CreateRewards(shopSets ?? []),
             null);
 
     private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
