@@ -12,6 +12,9 @@ namespace Pelmora.Game.Content;
 /// </summary>
 public static class EventContent
 {
+    /// <summary>The schedule the game ships, as the remote configuration's "gamemode_events" (written by tools/events/make_schedule.py).</summary>
+    public const string SCHEDULE_RESOURCE = "RemoteConfig/gamemode_events.json";
+
     /// <summary>Drop rates of the sets by the adverts they cost in the shop: the dearer a set, the rarer it drops.</summary>
     public static float DropRate(SetItemData set)
     {

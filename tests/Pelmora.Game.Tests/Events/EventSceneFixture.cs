@@ -4,6 +4,7 @@ using Pelmora.Game.Core;
 using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
+using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 
 namespace Pelmora.Game.Tests.Events;
@@ -22,9 +23,11 @@ internal sealed class EventSceneFixture : IDisposable
         string? schedule = null,
         bool unlocked = true,
         Action? beforeBuild = null,
-        string? dataDir = null)
+        string? dataDir = null,
+        GameOptions? options = null)
     {
         Scene = new GameSceneFixture(
+            options: options,
             dataDir: dataDir,
             beforeBuild: () =>
             {
@@ -69,6 +72,15 @@ internal sealed class EventSceneFixture : IDisposable
         Button.Click();
         Screens.ConfirmEnterEvent();
         Host.Step();
+    }
+
+    /// <summary>Every set the events could pay is owned, so a completion pays boosters.</summary>
+    public void OwnEveryRewardSet()
+    {
+        foreach (EventReward reward in Manager.EventsDatabase!.RewardsDatabase.Rewards)
+        {
+            Pelmora.Game.Shop.ShopController.Instance!.ReceiveItem(reward.Item);
+        }
     }
 
     public void Merges(int count, int pot = 3)
