@@ -15,30 +15,11 @@ public static class EventContent
     /// <summary>The schedule the game ships, as the remote configuration's "gamemode_events" (written by tools/events/make_schedule.py).</summary>
     public const string SCHEDULE_RESOURCE = "RemoteConfig/gamemode_events.json";
 
-    /// <summary>Drop rates of the sets by the adverts they cost in the shop: the dearer a set, the rarer it drops.</summary>
-    public static float DropRate(SetItemData set)
-    {
-        ArgumentNullException.ThrowIfNull(set);
-        return set.AdsToReceive switch
-        {
-            <= 1 => 10f,
-            2 => 6f,
-            _ => 3f,
-        };
-    }
-
-    /// <summary>The rewards: every simple set of the shop that is not owned from the start, each with its drop rate.</summary>
-    public static EventRewardsDatabase CreateRewards(IEnumerable<AbstractItemData> shopSets)
-    {
-        ArgumentNullException.ThrowIfNull(shopSets);
-        return new EventRewardsDatabase(shopSets
-            .OfType<SetItemData>()
-            .Where(static set => set.IsSimpleSet && !set.PreBought)
-            .Select(static set => new EventReward(set, DropRate(set))));
-    }
-
-    /// <summary>The database; <paramref name="shopSets"/> are the shop's set page, whose sets the events pay.</summary>
-    public static EventsDatabase CreateDatabase(IEnumerable<AbstractItemData>? shopSets = null) =>
+    /// <summary>
+    /// The content over the shop's pages: every simple set on the set page that the player does not
+    /// own from the start is an event reward, the ones that cost fewer adverts drawn more often.
+    /// </summary>
+    public static EventsDatabase CreateDatabase(IEnumerable<ShopController.ShopPage>? shopPages = null) =>
         new(
             [.. Enum.GetValues<EventGameMode>().Select(CreateGameMode)],
             [
@@ -47,8 +28,18 @@ public static class EventContent
                 new EventGoalInfo(EventGoal.Points, GoalTemplate.Create<PointsGoal>(nameof(PointsGoal)), TextIds.EVENT_GOAL_NAME_POINTS, TextIds.EVENT_GOAL_UNITS_POINTS),
                 new EventGoalInfo(EventGoal.Launches, GoalTemplate.Create<LaunchesGoal>(nameof(LaunchesGoal)), TextIds.EVENT_GOAL_NAME_LAUNCHES, TextIds.EVENT_GOAL_UNITS_LAUNCHES),
             ],
-            CreateRewards(shopSets ?? []),
+            new EventRewardsDatabase(Rewards(shopPages)),
             null);
+
+    /// <summary>Drop weight of a set that takes this many adverts to unlock in the shop: 3 for one advert, 1 for three or more.</summary>
+    public static float DropRate(int adsToReceive) => Math.Max(1, 4 - adsToReceive);
+
+    private static IEnumerable<EventReward> Rewards(IEnumerable<ShopController.ShopPage>? shopPages) =>
+        from page in shopPages ?? []
+        where page.Page == Page.Set
+        from item in page.ItemsData
+        where item is SetItemData { IsSimpleSet: true, PreBought: false }
+        select new EventReward((SetItemData)item, DropRate(item.AdsToReceive));
 
     private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
     {

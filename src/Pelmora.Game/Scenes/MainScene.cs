@@ -209,15 +209,12 @@ public static class MainScene
     {
         GameModeEventsUIController.Build(ui.Windows, ui.IngameUi.eventProgressPanel).SceneObject.Name = EVENTS_UI_OBJECT;
         EnterEventButton button = ui.IngameUi.enterEventButton;
-        // The events pay the very sets the shop lists, so a won set is the one the shop shows as owned.
-        IEnumerable<AbstractItemData> shopSets = scene.FindObjectOfType<ShopController>(includeInactive: true)?.Pages
-            .FirstOrDefault(static p => p.Page == Page.Set)?.ItemsData ?? Enumerable.Empty<AbstractItemData>();
         var events = new Template(EVENTS_OBJECT, obj =>
         {
             GameModeEventController controller = obj.AddComponent<GameModeEventController>();
-            GameModeEventManager manager = obj.AddComponent<GameModeEventManager>();
-            manager.SetParts(EventContent.CreateDatabase(shopSets), controller, button);
-            manager.ShopReward = EventShopReward.Pay;
+            // The rewards are the shop's own sets, so a won set is the one the shop lists.
+            IReadOnlyList<ShopController.ShopPage>? shopPages = scene.FindObjectOfType<ShopController>(includeInactive: true)?.Pages;
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(shopPages), controller, button);
         });
         scene.Instantiate(events);
     }

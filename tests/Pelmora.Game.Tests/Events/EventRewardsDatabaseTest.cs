@@ -66,8 +66,9 @@ public class EventRewardsDatabaseTest
     [Fact]
     public void TheShippedRewardsAreTheShopsSimpleSetsThatAreNotOwnedFromTheStartTheDearerTheRarer()
     {
-        ItemsData setPage = ShopCatalogue.CreatePages().Single(p => p.Page == Page.Set).ItemsData;
-        EventRewardsDatabase db = EventContent.CreateRewards(setPage);
+        ShopController.ShopPage[] pages = ShopCatalogue.CreatePages();
+        ItemsData setPage = pages.Single(p => p.Page == Page.Set).ItemsData;
+        EventRewardsDatabase db = EventContent.CreateDatabase(pages).RewardsDatabase;
 
         var simple = setPage.OfType<SetItemData>().Where(s => s.IsSimpleSet && !s.PreBought).ToList();
         Assert.Equal(simple.Count, db.Rewards.Count);

@@ -74,15 +74,6 @@ internal sealed class EventSceneFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>Every set the events could pay is owned, so a completion pays boosters.</summary>
-    public void OwnEveryRewardSet()
-    {
-        foreach (EventReward reward in Manager.EventsDatabase!.RewardsDatabase.Rewards)
-        {
-            Pelmora.Game.Shop.ShopController.Instance!.ReceiveItem(reward.Item);
-        }
-    }
-
     public void Merges(int count, int pot = 3)
     {
         for (int i = 0; i < count; i++)
