@@ -8,6 +8,7 @@ using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
+using Pelmora.Game.Events;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Bot;
@@ -86,6 +87,12 @@ public sealed class AutoPlayer : Component, IRunSummarySource
     /// <summary>Window buttons pressed.</summary>
     public int ButtonsPressed { get; private set; }
 
+    /// <summary>
+    /// Enter every timed event as soon as one is offered, and answer its windows (confirm, continue).
+    /// The bot then also stands in for a player who has made the 512 cube: events are unlocked at once.
+    /// </summary>
+    public bool EnterEvents { get; set; }
+
     public void FillRunSummary(RunSummary summary)
     {
         summary.BombsUsed = BombsUsed;
@@ -104,6 +111,27 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
         LevelController level = game.levelController;
         InputSystem input = InputSystem.For(Scene);
+
+        // A full-screen advert stops game time, so it is answered in real time: watched to its end, then closed.
+        if (Pelmora.Vendors.Ads.HouseAdNetwork.Instance?.Screen is { } advert)
+        {
+            if (advert.CountdownDone)
+            {
+                Vector2 close = advert.CloseButton.RectTransform.GetCanvasRect().Center;
+                input.PressFinger(FINGER, close);
+                input.ReleaseFinger(FINGER, close);
+                ButtonsPressed++;
+            }
+
+            return;
+        }
+
+        if (EnterEvents && PlayEvents())
+        {
+            _phase = Phase.Idle;
+            return;
+        }
+
         if (UiController.instance?.anyWindowIsActive == true)
         {
             _phase = Phase.Idle;
@@ -152,6 +180,53 @@ public sealed class AutoPlayer : Component, IRunSummarySource
                 _phase = Phase.Idle;
                 return;
         }
+    }
+
+    /// <summary>Enters an offered event and answers the event windows; true when it did something this frame.</summary>
+    private bool PlayEvents()
+    {
+        GameModeEventManager? events = GameModeEventManager.Instance;
+        GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
+        if (events is null || screens is null)
+        {
+            return false;
+        }
+
+        if (!events.EventsUnlocked && events.IsInitialized)
+        {
+            events.UnlockGameModeEvents();
+        }
+
+        if (screens.EnterEventWindowShown)
+        {
+            screens.ConfirmEnterEvent();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventCompleteWindowShown)
+        {
+            screens.ContinueEventComplete();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventOverWindowShown)
+        {
+            screens.ConfirmEventOver();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (!GameModeEventManager.InGameModeEvent && events.EnterEventButton is { IsShown: true, IsUnlocked: true } button
+            && UiController.instance?.anyWindowIsActive != true)
+        {
+            button.Click();
+            ButtonsPressed++;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>
