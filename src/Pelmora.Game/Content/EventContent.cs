@@ -11,6 +11,9 @@ namespace Pelmora.Game.Content;
 /// </summary>
 public static class EventContent
 {
+    /// <summary>The schedule the game ships, as the remote configuration's "gamemode_events" (written by tools/events/make_schedule.py).</summary>
+    public const string SCHEDULE_RESOURCE = "RemoteConfig/gamemode_events.json";
+
     public static EventsDatabase CreateDatabase() =>
         new(
             [.. Enum.GetValues<EventGameMode>().Select(CreateGameMode)],

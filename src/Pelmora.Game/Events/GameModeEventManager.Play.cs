@@ -14,6 +14,12 @@ public sealed partial class GameModeEventManager
     /// <summary>Bombs and jokers given when an event has no shop set to give.</summary>
     public const int BOOSTER_REWARD_COUNT = 3;
 
+    /// <summary>Raised when a played event's goal has been reached, before its window opens.</summary>
+    public event Action? EventCompleted;
+
+    /// <summary>Raised when the time of an event runs out (while it is played, or as the player enters).</summary>
+    public event Action? EventTimedOut;
+
     // The event-over window is up: the time-out is not repeated on every tick until it is closed.
     private bool _timeOutShown;
 
@@ -92,6 +98,7 @@ public sealed partial class GameModeEventManager
         EventReward? reward = _eventsDatabase?.RewardsDatabase.GetReward(completed?.Reward ?? "");
         ReceiveReward(reward);
         ResetEvent();
+        EventCompleted?.Invoke();
         GameModeEventsUIController.Instance?.ShowEventCompleteWindow(completed, reward, () =>
         {
             if (reward is not null)
@@ -130,6 +137,7 @@ public sealed partial class GameModeEventManager
 
         bool wasPlaying = InGameModeEvent;
         _timeOutShown = true;
+        EventTimedOut?.Invoke();
         GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
         if (screens is null)
         {

@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>The launch opens on the main menu over the first board (interactive play); none for straight into play.</summary>
     public bool MainMenu { get; init; }
 
+    /// <summary>The bot enters every timed event that is offered (events unlocked for it).</summary>
+    public bool EnterEvents { get; init; }
+
     /// <summary>The web server whose Date header gives the timed events their time; none for the default one.</summary>
     public string? TimeServer { get; init; }
 }

@@ -120,7 +120,7 @@ public static class MainScene
         SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
-            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
+            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>().EnterEvents = options.EnterEvents;
         }
     }
 
