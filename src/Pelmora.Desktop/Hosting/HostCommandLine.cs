@@ -98,12 +98,18 @@ internal sealed class HostCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<bool> _acceptConsent = new("--accept-consent")
+    {
+        Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
+    };
+
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
             _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _event, _timeServer,
+            _acceptConsent,
         };
         _dataDir.Validators.Add(UsablePath);
         _screenshot.Validators.Add(UsablePath);
@@ -205,6 +211,7 @@ internal sealed class HostCommandLine
         FrameTimes = result.GetValue(_frameTimes),
         EnterEvents = result.GetValue(_event),
         TimeServer = result.GetValue(_timeServer),
+        AcceptConsent = result.GetValue(_acceptConsent),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

@@ -54,4 +54,7 @@ internal sealed record HostOptions
 
     /// <summary>Builds the scene in place of the game; the host's own tests hand in a small board of theirs.</summary>
     public Action<Scene>? Scene { get; init; }
+
+    /// <summary>Accept the terms window and the consent form as soon as they show.</summary>
+    public bool AcceptConsent { get; init; }
 }

@@ -18,5 +18,6 @@ internal static class SceneSetup
         MainMenu = !options.Bot,
         EnterEvents = options.EnterEvents,
         TimeServer = options.TimeServer,
+        AcceptConsent = options.AcceptConsent,
     };
 }

@@ -28,6 +28,27 @@ public static class TextIds
     public const string HOUSE_AD_BOMB_BODY = "HOUSE_AD_BOMB_BODY";
     public const string HOUSE_AD_BOMB_CTA = "HOUSE_AD_BOMB_CTA";
     public const string NO_THANKS = "NO_THANKS";
+
+    // Consent form, terms window and data-and-privacy pages.
+    public const string CONSENT_TITLE = "CONSENT_TITLE";
+    public const string CONSENT_TEXT = "CONSENT_TEXT";
+    public const string CONSENT_ACCEPT = "CONSENT_ACCEPT";
+    public const string CONSENT_MANAGE = "CONSENT_MANAGE";
+    public const string CONSENT_DECLINE = "CONSENT_DECLINE";
+    public const string PRIVACY_OPTIONS = "PRIVACY_OPTIONS";
+    public const string PRIVACY_OPTIONS_TEXT = "PRIVACY_OPTIONS_TEXT";
+    public const string CONSENT_OPTION_ADS = "CONSENT_OPTION_ADS";
+    public const string CONSENT_OPTION_STATS = "CONSENT_OPTION_STATS";
+    public const string CONSENT_SAVE = "CONSENT_SAVE";
+    public const string TERMS_TITLE = "TERMS_TITLE";
+    public const string TERMS_TEXT = "TERMS_TEXT";
+    public const string TERMS_ACCEPT = "TERMS_ACCEPT";
+    public const string DATA_PRIVACY_TEXT = "DATA_PRIVACY_TEXT";
+    public const string DELETE_DATA = "DELETE_DATA";
+    public const string DELETE_DESCRIPTION_TEXT = "DELETE_DESCRIPTION_TEXT";
+    public const string DELETE_WARNING_TEXT = "DELETE_WARNING_TEXT";
+    public const string DELETE_CONFIRM = "DELETE_CONFIRM";
+    public const string DELETE_SUCCEED_TEXT = "DELETE_SUCCEED_TEXT";
     public const string LOADING = "LOADING";
 
     // The notice that the records cannot be written.

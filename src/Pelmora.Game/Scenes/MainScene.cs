@@ -25,6 +25,7 @@ using Pelmora.Game.UI;
 using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Style;
 using Pelmora.Game.UI.Windows;
+using Pelmora.Vendors.Consent;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -44,6 +45,7 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string CONSENT_ANSWER_OBJECT = "ConsentAutoAnswer";
     public const string BACKGROUND_OBJECT = "Background";
     public const string EVENTS_OBJECT = "GameModeEvents";
     public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
@@ -76,6 +78,11 @@ public static class MainScene
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
 
+        // The consent platform draws its forms in this scene, in the player's language; the policy links follow the settings.
+        IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
+        ConsentInformation.Configure(scene, ConsentInformation.ParseGeography(settings.consentGeography), ConsentFormLocalization.Current);
+        PrivacyWindowController.UsePolicyHost(settings.policyHost);
+
         // The game controller's object next, so the hub exists before any other component wakes.
         scene.Instantiate(_gameControllerTemplate);
         BuildCamera(scene);
@@ -103,6 +110,10 @@ public static class MainScene
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
 
+            // Over all of them: the terms window of a first start and the data-and-privacy pages.
+            windows.privacyWindow = PrivacyWindowController.Build(ui.Windows);
+            windows.dataPrivacyWindow = DataPrivacyWindow.Build(ui.Windows);
+
             // Over every other window: the page a window's link could not open.
             ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
@@ -121,6 +132,11 @@ public static class MainScene
         if (options.Bot)
         {
             scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>().EnterEvents = options.EnterEvents;
+        }
+
+        if (options.Bot || options.AcceptConsent)
+        {
+            scene.CreateObject(CONSENT_ANSWER_OBJECT).AddComponent<ConsentAutoAnswer>();
         }
     }
 
