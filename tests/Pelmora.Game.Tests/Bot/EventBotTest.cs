@@ -17,7 +17,8 @@ public class EventBotTest
             EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Launches", 8, "09.03.2027", 72)),
             unlocked: false,
             options: new GameOptions { Bot = true, EnterEvents = true, Seed = 3 });
-        int bombs = f.Game.gameData.itemBombs;
+        Shop.ShopController shop = Shop.ShopController.Instance!;
+        int owned = shop.Pages.SelectMany(p => p.ItemsData).Count(shop.IsBought);
 
         Assert.True(f.Host.RunUntil(() => GameModeEventManager.InGameModeEvent, 10));
         Assert.True(f.Manager.EventsUnlocked);
@@ -26,7 +27,12 @@ public class EventBotTest
 
         Assert.False(GameModeEventManager.InGameModeEvent);
         Assert.False(f.Screens.EventCompleteWindowShown);
-        Assert.Equal(bombs + GameModeEventManager.BOOSTER_REWARD_COUNT, f.Game.gameData.itemBombs);
+        Assert.True(shop.Pages.SelectMany(p => p.ItemsData).Count(shop.IsBought) > owned);
+
+        // The reward's shop opened over the board; the bot leaves it and plays on.
+        int shots = f.Host.Scene.FindObjectOfType<RunStatistics>()!.Shots;
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.FindObjectOfType<RunStatistics>()!.Shots > shots + 3, 60));
+        Assert.False(shop.Opened);
         RunSummary summary = RunSummary.Collect(f.Host.Scene);
         Assert.Equal(3, summary.EventId);
         Assert.Equal("8 / 8", summary.EventProgress);

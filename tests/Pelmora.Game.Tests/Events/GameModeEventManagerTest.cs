@@ -59,9 +59,10 @@ public class GameModeEventManagerTest
     }
 
     [Fact]
-    public void ReachingTheGoalWithoutARewardSetPaysBoostersErasesTheEventAndIsNotOfferedAgain()
+    public void ReachingTheGoalWithNoSetLeftToWinPaysBoostersErasesTheEventAndIsNotOfferedAgain()
     {
         using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Launches", 3, "09.03.2027", 72)));
+        f.Manager.EventsDatabase!.RewardsDatabase.IsBought = _ => true;
         int bombs = f.Game.gameData.itemBombs;
         int hearts = f.Game.gameData.itemHearts;
         f.Enter();
@@ -85,6 +86,37 @@ public class GameModeEventManagerTest
         f.Host.RunFor(3);
         Assert.False(f.Button.IsShown);
         Assert.Equal(GameModeEventManager.EVENT_NONE, f.Manager.EventName);
+    }
+
+    [Theory]
+    [InlineData("set_ocean", "set_ocean")]
+    [InlineData("", null)]
+    [InlineData("set_that_is_not_sold", null)]
+    public void ReachingTheGoalGivesTheNamedSetOrADrawnOneReportsItAndContinuingOpensTheShopOnIt(string named, string? expected)
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Merges", 2, "09.03.2027", 72, named)));
+        Shop.ShopController shop = Shop.ShopController.Instance!;
+        int bombs = f.Game.gameData.itemBombs;
+        f.Enter();
+
+        f.Merges(2);
+
+        EventReward reward = f.Screens.ShownReward!;
+        Assert.NotNull(reward);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, reward.Item.IapId);
+        }
+
+        Assert.True(shop.IsBought(reward.Item));
+        Assert.Equal(bombs, f.Game.gameData.itemBombs);
+        Assert.Contains(f.Scene.QueuedEvents, e => e.Name == "shop"
+            && Equals(e.Parameters!["action"], "reward") && Equals(e.Parameters["category"], "Set")
+            && Equals(e.Parameters["item_id"], reward.Item.IapId) && Equals(e.Parameters["reason"], "event_complete"));
+
+        f.Screens.ContinueEventComplete();
+        f.Host.Step(3);
+        Assert.True(shop.Opened);
     }
 
     [Fact]
