@@ -9,6 +9,11 @@ namespace Pelmora.Desktop;
 /// <summary>The <c>pelmora</c> executable: parses the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
+    /// <summary>Exit code when another copy of the game already uses the data directory.</summary>
+    public const int DATA_DIRECTORY_IN_USE = 3;
+
+    public const string LOG_FILE = "pelmora.log";
+
     public static int Main(string[] args) => HostCommandLine.Run(args, Run);
 
     /// <summary>Runs one launch with its options parsed; the host's test build hands in its own scene here.</summary>
@@ -27,38 +32,80 @@ public static class Program
 
         // With --json the summary must be the only thing on standard output; the log still has its file.
         Log.WriteToConsole = !options.Json;
+        string directory = DataDirectory.Path;
+        string shown = DataDirectory.ForLog(directory);
+        bool usable = true;
         try
         {
-            Log.AttachFile(Path.Combine(DataDirectory.Path, "pelmora.log"));
+            Directory.CreateDirectory(directory);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine("Cannot write the log file in " + DataDirectory.Path + ": " + ex.Message);
+            // The game still plays, with its records in memory; the window says that progress cannot be saved.
+            Console.Error.WriteLine($"pelmora: cannot create the data directory {shown} ({e.Message}); progress will not be saved.");
+            usable = false;
         }
 
-        try
+        DataDirectoryLock? directoryLock = null;
+        if (usable)
         {
-            if (options.Headless)
+            try
             {
-                return HeadlessRunner.Run(options);
+                directoryLock = DataDirectoryLock.TryAcquire(directory, out string? holder);
+                if (directoryLock is null)
+                {
+                    Console.Error.WriteLine($"pelmora: the data directory {shown} is in use by another copy of the game"
+                        + (holder is null ? "" : $" ({holder})") + "; close it first or pass another --data-dir.");
+                    return DATA_DIRECTORY_IN_USE;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing can be written there, so nothing can be overwritten by a second copy either.
+                Console.Error.WriteLine($"pelmora: the data directory {shown} is not writable ({e.Message}); progress will not be saved.");
+                usable = false;
+            }
+        }
+
+        using (directoryLock)
+        {
+            if (usable)
+            {
+                AtomicFile.SweepStaleTemporaryFiles(directory);
+                try
+                {
+                    Log.AttachFile(Path.Combine(directory, LOG_FILE));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"pelmora: cannot write the log file in {shown}: {e.Message}");
+                }
             }
 
-            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } problem)
+            try
             {
-                Console.Error.WriteLine(problem);
-                Log.Error("[Host] -> No display found: the window cannot be shown");
-                return 2;
-            }
+                if (options.Headless)
+                {
+                    return HeadlessRunner.Run(options);
+                }
 
-            // The sound bank renders on worker threads while the window and its device come up.
-            SoundBank.Prepare();
-            using var game = new DesktopGame(options);
-            game.Run();
-            return 0;
-        }
-        finally
-        {
-            Log.DetachFile();
+                if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } problem)
+                {
+                    Console.Error.WriteLine(problem);
+                    Log.Error("[Host] -> No display found: the window cannot be shown");
+                    return 2;
+                }
+
+                // The sound bank renders on worker threads while the window and its device come up.
+                SoundBank.Prepare();
+                using var game = new DesktopGame(options);
+                game.Run();
+                return 0;
+            }
+            finally
+            {
+                Log.DetachFile();
+            }
         }
     }
 }

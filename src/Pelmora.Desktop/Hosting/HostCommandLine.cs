@@ -39,6 +39,7 @@ internal sealed class HostCommandLine
     {
         Description = "Quit after N frames.",
         HelpName = "N",
+        CustomParser = ParsePositive,
     };
 
     private readonly Option<string?> _screenshot = new("--screenshot")
@@ -57,22 +58,36 @@ internal sealed class HostCommandLine
         Description = "Let an automatic player aim and fire, through the same input a player uses.",
     };
 
+    private readonly Option<bool> _event = new("--event")
+    {
+        Description = "With --bot: enter every timed event that is offered (events unlocked for the bot) and answer its windows.",
+    };
+
+    private readonly Option<string?> _timeServer = new("--time-server")
+    {
+        Description = "Web address whose Date header gives the timed events their time (default: " + Pelmora.Game.Events.TimeManager.DEFAULT_TIME_SERVER + ").",
+        HelpName = "ADDRESS",
+    };
+
     private readonly Option<int?> _shots = new("--shots")
     {
         Description = "With --bot: stop after N shots.",
         HelpName = "N",
+        CustomParser = ParsePositive,
     };
 
     private readonly Option<int?> _runs = new("--runs")
     {
         Description = "With --bot: play N headless runs, seeds from --seed (default 1) up, each in its own process and fresh data directory; one JSON line per run, then a summary table. --shots sets each run's length (default 300).",
         HelpName = "N",
+        CustomParser = ParsePositive,
     };
 
     private readonly Option<int?> _jobs = new("--jobs")
     {
         Description = "With --runs: how many runs play at once (default: one per processor).",
         HelpName = "J",
+        CustomParser = ParsePositive,
     };
 
     private readonly Option<bool> _json = new("--json")
@@ -86,17 +101,21 @@ internal sealed class HostCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<bool> _acceptConsent = new("--accept-consent")
+    {
+        Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
+    };
+
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _event, _timeServer,
+            _acceptConsent,
         };
-        _frames.Validators.Add(Positive(_frames));
-        _shots.Validators.Add(Positive(_shots));
-        _runs.Validators.Add(Positive(_runs));
-        _jobs.Validators.Add(Positive(_jobs));
+        _dataDir.Validators.Add(UsablePath);
+        _screenshot.Validators.Add(UsablePath);
         _lang.Validators.Add(static r =>
         {
             string? code = r.GetValueOrDefault<string?>();
@@ -111,27 +130,38 @@ internal sealed class HostCommandLine
         });
         Root.Validators.Add(r =>
         {
-            if (r.GetValue(_shots) is not null && !r.GetValue(_bot))
+            if (r.GetValue(_event) && !r.GetValue(_bot))
+            {
+                r.AddError("--event tells the bot to enter timed events: use it with --bot.");
+            }
+
+            if (r.GetValue(_timeServer) is string address && !(Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            {
+                r.AddError($"--time-server needs an http or https address, not '{address}'.");
+            }
+
+            // Asked by presence, not by value: a value that failed to parse has its own error already.
+            if (Given(r, _shots) && !r.GetValue(_bot))
             {
                 r.AddError("--shots counts the bot's shots: use it with --bot.");
             }
 
-            if (r.GetValue(_runs) is not null && !r.GetValue(_bot))
+            if (Given(r, _runs) && !r.GetValue(_bot))
             {
                 r.AddError("--runs plays bot runs: use it with --bot.");
             }
 
-            if (r.GetValue(_jobs) is not null && r.GetValue(_runs) is null)
+            if (Given(r, _jobs) && !Given(r, _runs))
             {
                 r.AddError("--jobs says how many of the --runs play at once: use it with --runs.");
             }
 
-            if (r.GetValue(_runs) is not null && (r.GetValue(_screenshot) is not null || r.GetValue(_frames) is not null))
+            if (Given(r, _runs) && (Given(r, _screenshot) || Given(r, _frames)))
             {
                 r.AddError("--runs plays whole headless games: --screenshot and --frames do not go with it.");
             }
 
-            if (r.GetValue(_screenshot) is not null && r.GetValue(_headless))
+            if (Given(r, _screenshot) && r.GetValue(_headless))
             {
                 r.AddError("--screenshot needs the window: it cannot be used with --headless.");
             }
@@ -146,8 +176,30 @@ internal sealed class HostCommandLine
 
     public RootCommand Root { get; }
 
-    /// <summary>Parses and, unless the arguments are wrong or help was asked for, runs.</summary>
-    public static int Run(string[] args, Func<HostOptions, int> run) => new HostCommandLine(run).Root.Parse(args).Invoke();
+    /// <summary>Exit code for a command line that cannot be run as given (the usual usage-error code).</summary>
+    public const int USAGE_ERROR = 2;
+
+    /// <summary>
+    /// Parses and, unless the arguments are wrong or help was asked for, runs. Wrong arguments give one
+    /// line per problem on standard error and <see cref="USAGE_ERROR"/>, never a trace.
+    /// </summary>
+    public static int Run(string[] args, Func<HostOptions, int> run) => Run(args, run, Console.Error);
+
+    public static int Run(string[] args, Func<HostOptions, int> run, TextWriter error)
+    {
+        ParseResult result = new HostCommandLine(run).Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError problem in result.Errors)
+            {
+                error.WriteLine("pelmora: " + problem.Message.ReplaceLineEndings(" ") + " (see --help)");
+            }
+
+            return USAGE_ERROR;
+        }
+
+        return result.Invoke();
+    }
 
     public HostOptions Read(ParseResult result) => new()
     {
@@ -164,6 +216,9 @@ internal sealed class HostCommandLine
         Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
         FrameTimes = result.GetValue(_frameTimes),
+        EnterEvents = result.GetValue(_event),
+        TimeServer = result.GetValue(_timeServer),
+        AcceptConsent = result.GetValue(_acceptConsent),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>
@@ -194,11 +249,28 @@ internal sealed class HostCommandLine
         return size;
     }
 
-    private static Action<OptionResult> Positive(Option<int?> option) => r =>
+    /// <summary>A whole number from 1 up to the largest 32-bit number; anything else is an error naming the option.</summary>
+    private static int? ParsePositive(ArgumentResult result)
     {
-        if (r.GetValueOrDefault<int?>() is <= 0)
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string name = result.Parent is OptionResult option ? option.Option.Name : "the option";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value <= 0)
         {
-            r.AddError($"{option.Name} needs a number above 0.");
+            result.AddError($"{name} needs a whole number from 1 to {int.MaxValue}, not '{text}'.");
+            return null;
         }
-    };
+
+        return value;
+    }
+
+    private static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    private static void UsablePath(OptionResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+        {
+            result.AddError($"{result.Option.Name} needs a path, not '{text}'.");
+        }
+    }
 }

@@ -225,6 +225,7 @@ public sealed partial class PhysicsWorld
         }
 
         Transform t = rb.Transform;
+        rb.KeepTransformFinite(Vector3.Zero, Quaternion.Identity);
         RigidBody body = world.CreateRigidBody();
         body.Tag = rb;
         body.Position = t.Position.ToJitter();
@@ -570,6 +571,7 @@ public sealed partial class PhysicsWorld
         shape.UpdateWorldBoundingBox();
         _world!.DynamicTree.Update(shape);
         shape.RigidBody?.ClearContactCache();
+        DoubtArbiters();
     }
 
     /// <summary>Jitter keeps one surface per body: the roughest and bounciest of its colliders.</summary>
@@ -601,6 +603,7 @@ public sealed partial class PhysicsWorld
         }
 
         RigidBody body = rb.Body!;
+        rb.KeepTransformFinite(body.Position.ToNumerics(), body.Orientation.ToNumerics());
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
         if (!Near(position, body.Position.ToNumerics()))

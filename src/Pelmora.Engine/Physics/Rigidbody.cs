@@ -10,7 +10,7 @@ namespace Pelmora.Engine.Physics;
 /// shape. The body's pose is written to the transform after every physics step; moving the transform
 /// from code teleports the body before the next one.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     public const float DEFAULT_ANGULAR_DRAG = 0.05f;
 
@@ -89,6 +89,8 @@ public sealed class Rigidbody : Component
                 return;
             }
 
+            World?.DoubtArbiters();
+
             if (value)
             {
                 _heldVelocity = Body.Velocity.ToNumerics();
@@ -153,6 +155,11 @@ public sealed class Rigidbody : Component
         get => Body is null || _isKinematic ? _heldVelocity : Body.Velocity.ToNumerics();
         set
         {
+            if (!AcceptFinite(value, nameof(Velocity)))
+            {
+                return;
+            }
+
             if (Body is null || _isKinematic)
             {
                 _heldVelocity = value;
@@ -170,6 +177,11 @@ public sealed class Rigidbody : Component
         get => Body is null || _isKinematic ? _heldAngularVelocity : Body.AngularVelocity.ToNumerics();
         set
         {
+            if (!AcceptFinite(value, nameof(AngularVelocity)))
+            {
+                return;
+            }
+
             if (Body is null || _isKinematic)
             {
                 _heldAngularVelocity = value;
@@ -187,6 +199,11 @@ public sealed class Rigidbody : Component
         get => Body?.Position.ToNumerics() ?? Transform.Position;
         set
         {
+            if (!AcceptFinite(value, nameof(Position)))
+            {
+                return;
+            }
+
             Transform.Position = value;
             if (Body is not null)
             {
@@ -202,6 +219,11 @@ public sealed class Rigidbody : Component
         get => Body?.Orientation.ToNumerics() ?? Transform.Rotation;
         set
         {
+            if (!AcceptFinite(value, nameof(Rotation)))
+            {
+                return;
+            }
+
             Transform.Rotation = value;
             if (Body is not null)
             {
@@ -308,6 +330,11 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!AcceptFinite(position, nameof(MovePosition)))
+        {
+            return;
+        }
+
         if (Body is null || !_isKinematic)
         {
             Position = position;
@@ -321,6 +348,11 @@ public sealed class Rigidbody : Component
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!AcceptFinite(rotation, nameof(MoveRotation)))
+        {
+            return;
+        }
+
         if (Body is null || !_isKinematic)
         {
             Rotation = rotation;

@@ -31,6 +31,46 @@ public static class DataDirectory
         return path;
     }
 
+    /// <summary>
+    /// How a path is written in a log line or a message: relative to the data directory when inside it,
+    /// else with the home directory as "~", so that the user's name does not travel with a log.
+    /// </summary>
+    public static string ForLog(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+
+        string data = Path.TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (full.StartsWith(data + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return full[(data.Length + 1)..];
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && home != "/")
+        {
+            home = home.TrimEnd(System.IO.Path.DirectorySeparatorChar);
+            if (full == home)
+            {
+                return "~";
+            }
+
+            if (full.StartsWith(home + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return "~" + full[home.Length..];
+            }
+        }
+
+        return full;
+    }
+
     /// <summary>The XDG rule: an absolute XDG_DATA_HOME wins, else ~/.local/share; other systems use their local application data folder.</summary>
     internal static string ResolveDefault(Func<string, string?> environment)
     {

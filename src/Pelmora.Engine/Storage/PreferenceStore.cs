@@ -160,7 +160,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory and the next change or Save tries again.
-            Log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+            Log.Error($"Preferences could not be written to {DataDirectory.ForLog(FilePath)}: {e.Message}");
         }
     }
 
@@ -201,47 +201,20 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        string path = FilePath!;
-        byte[]? bytes;
-        try
+        SafeFileResult<Dictionary<string, Entry>> result = SafeFile.Load(FilePath!, MAX_FILE_BYTES, Decode);
+        if (result.Value is { } entries)
         {
-            bytes = AtomicFile.ReadAllBytes(path, MAX_FILE_BYTES);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be read from {path}: {e.Message}");
-            KeepAside(path);
-            return;
-        }
-
-        if (bytes is null)
-        {
-            return;
-        }
-
-        try
-        {
-            Decode(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
-        {
-            _entries.Clear();
-            Log.Warning($"Preferences in {path} are unreadable ({e.Message}); starting with none.");
-            KeepAside(path);
+            foreach ((string key, Entry entry) in entries)
+            {
+                _entries[key] = entry;
+            }
         }
     }
 
-    private static void KeepAside(string path)
+    /// <summary>The keys in a file's bytes; throws when they are not a preference file, and notes each key it had to leave out.</summary>
+    private static Dictionary<string, Entry> Decode(byte[] bytes, List<string> damage)
     {
-        string? kept = AtomicFile.KeepAside(path);
-        if (kept is not null)
-        {
-            Log.Warning($"The unreadable preferences were kept as {kept}.");
-        }
-    }
-
-    private void Decode(byte[] bytes)
-    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
@@ -252,6 +225,7 @@ public sealed class PreferenceStore
         {
             if (property.Value.ValueKind != JsonValueKind.Object)
             {
+                damage.Add(property.Name);
                 continue;
             }
 
@@ -270,11 +244,18 @@ public sealed class PreferenceStore
                 // A key with a value of a kind we do not know is skipped, not fatal: the rest still counts.
                 if (entry is { } known)
                 {
-                    _entries[property.Name] = known;
+                    entries[property.Name] = known;
                     break;
                 }
             }
+
+            if (!entries.ContainsKey(property.Name))
+            {
+                damage.Add(property.Name);
+            }
         }
+
+        return entries;
     }
 
     private enum Kind : byte

@@ -5,11 +5,13 @@ namespace Pelmora.Engine.Storage;
 /// <summary>
 /// Fills a fresh record from a stored one, member by member and by name: a member the file lacks,
 /// or holds with another type, keeps the value the record's constructor gave it; members the record
-/// does not name are passed over.
+/// does not name are passed over. A member that is there but does not read back is noted as damage.
 /// </summary>
 internal sealed class RecordMemberReader(RecordReader reader, Dictionary<string, int> members) : RecordMembers
 {
     public override bool IsReading => true;
+
+    public override int DamagedCount => reader.DamagedMembers.Count;
 
     public override void Member<T>(string name, ref T value, ValueCodec<T> codec)
     {
@@ -19,6 +21,10 @@ internal sealed class RecordMemberReader(RecordReader reader, Dictionary<string,
             if (TryRead(codec, out T? stored))
             {
                 value = stored;
+            }
+            else
+            {
+                reader.DamagedMembers.Add(name);
             }
         }
     }
@@ -39,6 +45,10 @@ internal sealed class RecordMemberReader(RecordReader reader, Dictionary<string,
         else if (TryRead(codec, out T? stored))
         {
             value = stored;
+        }
+        else
+        {
+            reader.DamagedMembers.Add(name);
         }
     }
 

@@ -10,6 +10,9 @@ public abstract class RecordMembers
     /// <summary>True while a record is being filled from a file.</summary>
     public abstract bool IsReading { get; }
 
+    /// <summary>While reading: how many members so far, in this file, were there but did not read back.</summary>
+    public virtual int DamagedCount => 0;
+
     /// <summary>A member that always holds a value.</summary>
     public abstract void Member<T>(string name, ref T value, ValueCodec<T> codec)
         where T : notnull;

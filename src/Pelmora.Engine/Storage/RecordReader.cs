@@ -29,6 +29,9 @@ internal sealed class RecordReader
 
     public int Position { get; set; }
 
+    /// <summary>Members, by name, that the data held but that did not read back as their declared type.</summary>
+    public List<string> DamagedMembers { get; } = [];
+
     public int Remaining => _data.Length - Position;
 
     public ValueTag PeekTag()

@@ -40,13 +40,24 @@ public static class RecordSerializer
 
     /// <summary>The record stored in <paramref name="data"/>; false when the data is damaged or holds a record of another class.</summary>
     public static bool TryDeserialize<T>(byte[] data, [NotNullWhen(true)] out T? record)
+        where T : class, ISaveRecord, new() => TryDeserialize(data, out record, out _);
+
+    /// <summary>
+    /// Like the two-argument form, and names the members that the data held but
+    /// that did not read back as their declared type (another type tag, a non-finite number, text that
+    /// is not UTF-8): they keep their defaults in <paramref name="record"/>, every other member is read.
+    /// </summary>
+    public static bool TryDeserialize<T>(byte[] data, [NotNullWhen(true)] out T? record, out IReadOnlyList<string> damagedMembers)
         where T : class, ISaveRecord, new()
     {
         record = null;
+        damagedMembers = [];
         try
         {
             RecordReader reader = OpenChecked(data);
-            return ValueCodecs.Record<T>().TryRead(reader, out record);
+            bool read = ValueCodecs.Record<T>().TryRead(reader, out record);
+            damagedMembers = reader.DamagedMembers;
+            return read;
         }
         catch (FormatException)
         {
@@ -55,7 +66,7 @@ public static class RecordSerializer
         }
     }
 
-    /// <summary>Like <see cref="TryDeserialize{T}"/>, but says what was wrong.</summary>
+    /// <summary>Like TryDeserialize, but says what was wrong.</summary>
     public static T Deserialize<T>(byte[] data)
         where T : class, ISaveRecord, new()
     {

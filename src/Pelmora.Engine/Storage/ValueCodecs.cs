@@ -131,8 +131,9 @@ public static class ValueCodecs
                 return false;
             }
 
+            // A non-finite number is never one the game wrote for a position, a time or a counter.
             value = reader.ReadSingle();
-            return true;
+            return float.IsFinite(value);
         }
     }
 
@@ -155,7 +156,7 @@ public static class ValueCodecs
             }
 
             value = reader.ReadDouble();
-            return true;
+            return double.IsFinite(value);
         }
     }
 
@@ -393,11 +394,12 @@ public static class ValueCodecs
             writer.WriteUInt32(0);
         }
 
+        // Never read: whatever a file holds there reads as the empty dictionary the game always writes.
         internal override bool TryRead(RecordReader reader, [MaybeNullWhen(false)] out Dictionary<TKey, TValue> value)
         {
             reader.SkipValue(0);
-            value = null;
-            return false;
+            value = [];
+            return true;
         }
     }
 

@@ -86,8 +86,12 @@ public sealed class CubeData : ISaveRecord
         CubeType = type,
     };
 
+    /// <summary>Read from a file in which one of this cube's members did not read back (not stored).</summary>
+    public bool ReadDamaged { get; private set; }
+
     void ISaveRecord.DescribeMembers(RecordMembers members)
     {
+        int damagedBefore = members.DamagedCount;
         members.Member(nameof(number), ref number);
         members.Member(nameof(pot), ref pot);
         members.Member(nameof(x), ref x);
@@ -104,5 +108,6 @@ public sealed class CubeData : ISaveRecord
         members.Member(nameof(ry), ref ry);
         members.Member(nameof(rz), ref rz);
         members.Member(nameof(CubeType), ref CubeType);
+        ReadDamaged = members.IsReading && members.DamagedCount > damagedBefore;
     }
 }

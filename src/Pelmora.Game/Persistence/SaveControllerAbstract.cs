@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
 
 namespace Pelmora.Game.Persistence;
@@ -22,34 +21,28 @@ public sealed class SaveControllerAbstract<T>
 
     /// <summary>
     /// The stored record; null when the file does not exist. An unreadable file gives a fresh record,
-    /// and its bytes are first kept aside beside it ("name.corrupt-N") so that nothing is lost unseen.
+    /// and its bytes are first kept aside beside it ("name.corrupt-N") so that nothing is lost unseen;
+    /// a record that reads only in part keeps every member that did read, and a copy of the original
+    /// is kept aside before the next save replaces it.
     /// </summary>
     public T? TryLoad(string filename)
     {
-        string path = PathOf(filename);
-        byte[]? bytes;
-        try
+        SafeFileResult<T> result = SafeFile.Load(PathOf(filename), MAX_FILE_BYTES, static (bytes, damage) =>
         {
-            bytes = AtomicFile.ReadAllBytes(path, MAX_FILE_BYTES);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepAside(path, e.Message);
-            return new T();
-        }
+            if (!RecordSerializer.TryDeserialize(bytes, out T? record, out IReadOnlyList<string> damaged))
+            {
+                throw new FormatException($"not a {typeof(T).Name} record");
+            }
 
-        if (bytes is null)
-        {
-            return null;
-        }
-
-        if (RecordSerializer.TryDeserialize(bytes, out T? record))
-        {
+            damage.AddRange(damaged);
             return record;
-        }
-
-        KeepAside(path, $"not a {typeof(T).Name} record");
-        return new T();
+        });
+        return result.Outcome switch
+        {
+            SafeFileOutcome.Missing => null,
+            SafeFileOutcome.Damaged => new T(),
+            _ => result.Value,
+        };
     }
 
     /// <summary>Writes the whole record; the previous file stays whole until the new one is complete. Failures reach the caller.</summary>
@@ -62,15 +55,8 @@ public sealed class SaveControllerAbstract<T>
         Save(data, filename);
     }
 
-    public bool HasSaveFile(string filename) => File.Exists(PathOf(filename));
+    /// <summary>True when something is at the file's name (a damaged or odd entry too, so that loading it gets it moved aside).</summary>
+    public bool HasSaveFile(string filename) => Path.Exists(PathOf(filename)) || new FileInfo(PathOf(filename)).LinkTarget is not null;
 
     public void DeleteSaveFile(string filename) => File.Delete(PathOf(filename));
-
-    private static void KeepAside(string path, string reason)
-    {
-        string? kept = AtomicFile.KeepAside(path);
-        Log.Warning(kept is null
-            ? $"{path} is unreadable ({reason}); a fresh record is used."
-            : $"{path} is unreadable ({reason}); a fresh record is used and the file was kept as {kept}.");
-    }
 }

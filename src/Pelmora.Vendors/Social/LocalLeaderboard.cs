@@ -23,8 +23,8 @@ public sealed class LocalLeaderboard
     /// <summary>Ten scores of ten boards fit in a few kilobytes; anything far larger is not ours.</summary>
     public const long MAX_FILE_BYTES = 256 * 1024;
 
-    /// <summary>How a damaged file is renamed when it is moved aside ("leaderboard.json.damaged-1").</summary>
-    public const string DAMAGED_LABEL = "damaged";
+    /// <summary>How a damaged file is renamed when it is moved aside ("leaderboard.json.corrupt-1"), as every record file is.</summary>
+    public const string DAMAGED_LABEL = SafeFile.CORRUPT_LABEL;
 
     private const string LOG_PREFIX = "[PlayGames] -> ";
 
@@ -48,7 +48,7 @@ public sealed class LocalLeaderboard
 
     /// <summary>
     /// Adds a score to a board and writes the file. False, with the file left as it was, when the file
-    /// could not be read for a reason other than damage (a locked or unreadable disk) or not be written.
+    /// could not be written (a damaged file was kept aside first and the board began afresh).
     /// </summary>
     public bool Add(string leaderboardId, LeaderboardEntry entry)
     {
@@ -74,45 +74,26 @@ public sealed class LocalLeaderboard
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(LOG_PREFIX + "Could not write the leaderboard file " + FilePath + ": " + e.Message);
+            Log.Warning(LOG_PREFIX + "Could not write the leaderboard file " + DataDirectory.ForLog(FilePath) + ": " + e.Message);
             return false;
         }
     }
 
-    /// <summary>Every board in the file; empty boards for a missing or damaged file; null when the disk would not let us read it.</summary>
+    /// <summary>
+    /// Every board in the file; empty boards for a missing file, and for a file that cannot be read or
+    /// understood for any reason (its bytes are then kept aside first). Never null; kept nullable for callers.
+    /// </summary>
     internal Dictionary<string, List<LeaderboardEntry>>? Read()
     {
-        byte[]? bytes;
-        try
-        {
-            bytes = AtomicFile.ReadAllBytes(FilePath, MAX_FILE_BYTES);
-        }
-        catch (IOException e) when (File.Exists(FilePath) && new FileInfo(FilePath).Length > MAX_FILE_BYTES)
-        {
-            return SetAside(e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning(LOG_PREFIX + "Could not read the leaderboard file " + FilePath + ": " + e.Message);
-            return null;
-        }
-
-        if (bytes is null)
-        {
-            return new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
-        }
-
-        try
-        {
-            return Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            return SetAside(e.Message);
-        }
+        SafeFileResult<Dictionary<string, List<LeaderboardEntry>>> result =
+            SafeFile.Load(FilePath, MAX_FILE_BYTES, static (bytes, _) => Parse(bytes), DAMAGED_LABEL);
+        return result.Value ?? new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
     }
 
-    /// <summary>The boards of a file's bytes; throws <see cref="JsonException"/> when they are not a leaderboard file.</summary>
+    /// <summary>
+    /// The boards of a file's bytes; throws when they are not a leaderboard file (<see cref="JsonException"/>,
+    /// or <see cref="InvalidOperationException"/> for a name that is not UTF-8).
+    /// </summary>
     internal static Dictionary<string, List<LeaderboardEntry>> Parse(ReadOnlySpan<byte> bytes)
     {
         var boards = new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
@@ -215,13 +196,5 @@ public sealed class LocalLeaderboard
         {
             entries.RemoveRange(MAX_ENTRIES, entries.Count - MAX_ENTRIES);
         }
-    }
-
-    private Dictionary<string, List<LeaderboardEntry>> SetAside(string reason)
-    {
-        string? kept = AtomicFile.KeepAside(FilePath, DAMAGED_LABEL);
-        Log.Warning(LOG_PREFIX + "The leaderboard file " + FilePath + " is damaged (" + reason + "); starting empty"
-            + (kept is null ? "" : ", the old file is kept as " + kept));
-        return new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
     }
 }

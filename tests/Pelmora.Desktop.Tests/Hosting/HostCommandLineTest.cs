@@ -59,23 +59,35 @@ public sealed class HostCommandLineTest
     [InlineData("--unknown")]
     [InlineData("--shots", "5")]                          // without the bot
     [InlineData("--headless", "--screenshot", "a.png")]   // no window to take it from
+    [InlineData("--frames", "2147483648")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--bot", "--shots", "99999999999")]
+    [InlineData("--frames", "1e3")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--data-dir", "  ")]
     [InlineData("--runs", "5")]                           // runs are the bot's
     [InlineData("--bot", "--runs", "0")]
     [InlineData("--bot", "--jobs", "2")]                  // jobs of no runs
     [InlineData("--bot", "--runs", "2", "--jobs", "0")]
     [InlineData("--bot", "--runs", "2", "--frames", "60")]
-    public void WrongArgumentsAreRefusedWithoutRunning(params string[] args)
+    public void WrongArgumentsAreRefusedWithoutRunningWithOneLineAndTheUsageCode(params string[] args)
     {
         bool ran = false;
-        var cli = new HostCommandLine(_ => { ran = true; return 0; });
-        ParseResult result = cli.Root.Parse(args);
         var error = new StringWriter();
-        int exit = result.Invoke(new InvocationConfiguration { Error = error, Output = new StringWriter() });
+        int exit = HostCommandLine.Run(args, _ => { ran = true; return 0; }, error);
 
-        Assert.NotEmpty(result.Errors);
-        Assert.NotEqual(0, exit);
+        Assert.Equal(HostCommandLine.USAGE_ERROR, exit);
         Assert.False(ran);
+        string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.StartsWith("pelmora: ", l, StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheLargestNumbersStillParse() => Assert.Equal(int.MaxValue, Parse("--frames", "2147483647").Frames);
 
     private static HostOptions Parse(params string[] args)
     {

@@ -52,9 +52,13 @@ public class AtomicFileTest
         using var dir = new TempDirectory();
         string path = dir.File("record.dat");
         AtomicFile.WriteAllText(path, "old");
-        Directory.CreateDirectory(path + "." + Environment.ProcessId + ".tmp");
-        Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllText(path, "new"));
+        using (AtomicFile.UseBeforeReplaceHook(_ => throw new IOException("No space left on device")))
+        {
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        }
+
         Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(dir.Path));
     }
 
     [Fact]

@@ -75,13 +75,13 @@ public class PreferenceStoreTest
     {
         using var dir = new TempDirectory();
         var store = PreferenceStore.ForDirectory(dir.Path);
-        string blocker = store.FilePath + "." + Environment.ProcessId + ".tmp";
-        Directory.CreateDirectory(blocker);
+        // A directory where the file should be: no write can replace it.
+        Directory.CreateDirectory(store.FilePath!);
         store.SetInt("terms_applied", 1);
         Assert.Equal(1, store.GetInt("terms_applied"));
         Assert.False(File.Exists(store.FilePath));
 
-        Directory.Delete(blocker);
+        Directory.Delete(store.FilePath!);
         store.Save();
         Assert.Equal(1, PreferenceStore.ForDirectory(dir.Path).GetInt("terms_applied"));
     }

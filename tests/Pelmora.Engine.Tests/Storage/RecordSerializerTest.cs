@@ -67,6 +67,36 @@ public class RecordSerializerTest
         }
     }
 
+    public static class AsWritten
+    {
+        public sealed class Scores : ISaveRecord
+        {
+            public double longBestScore;
+            public int coins;
+
+            public void DescribeMembers(RecordMembers members)
+            {
+                members.Member(nameof(longBestScore), ref longBestScore);
+                members.Member(nameof(coins), ref coins);
+            }
+        }
+    }
+
+    public static class AsDeclared
+    {
+        public sealed class Scores : ISaveRecord
+        {
+            public long longBestScore;
+            public int coins;
+
+            public void DescribeMembers(RecordMembers members)
+            {
+                members.Member(nameof(longBestScore), ref longBestScore);
+                members.Member(nameof(coins), ref coins);
+            }
+        }
+    }
+
     // Two versions of one record (same class name), to play files written by an older or newer game.
     public static class Old
     {
@@ -115,7 +145,7 @@ public class RecordSerializerTest
         shade = Shade.Odd,
         point = new Point { x = 3, y = 4.5f },
         ints = [1, -2, int.MaxValue],
-        points = [new Point { x = 1 }, new Point { x = 2, y = float.NaN }],
+        points = [new Point { x = 1 }, new Point { x = 2, y = -7.25f }],
         flags = new() { [70] = false, [100] = true },
         names = new() { [Shade.Light] = "a", [Shade.Dark] = "" },
         tags = ["x", "y"],
@@ -137,13 +167,31 @@ public class RecordSerializerTest
         Assert.Equal((3, 4.5f), (copy.point!.x, copy.point.y));
         Assert.Equal(source.ints, copy.ints);
         Assert.Equal([1, 2], copy.points.Select(p => p.x));
-        Assert.True(float.IsNaN(copy.points[1].y));
+        Assert.Equal(-7.25f, copy.points[1].y);
         Assert.Equal(source.flags, copy.flags);
         Assert.Equal(source.names, copy.names);
         Assert.Equal(source.tags, copy.tags);
 
         // The reserved dictionary is stored empty and never read back.
         Assert.Empty(copy.reserved);
+    }
+
+    [Fact]
+    public void MembersThatDoNotReadBackAreNamedAndEveryOtherMemberIsRead()
+    {
+        // A double where an int is declared, a non-finite number inside a nested record, text that is not UTF-8.
+        var source = new Everything { i = 5, l = 364548, f = float.PositiveInfinity, point = new Point { x = 3, y = float.NaN } };
+        byte[] bytes = RecordSerializer.Serialize(source);
+        Assert.True(RecordSerializer.TryDeserialize(bytes, out Everything? copy, out IReadOnlyList<string> damaged));
+        Assert.Equal(["f", "y"], damaged);
+        Assert.Equal((5, 364548L, 0f), (copy.i, copy.l, copy.f));
+        Assert.Equal((3, 0f), (copy.point!.x, copy.point.y));
+
+        // The best score stored with the wrong type tag, beside a member that reads.
+        var stored = new AsWritten.Scores { longBestScore = 364548.0, coins = 12 };
+        Assert.True(RecordSerializer.TryDeserialize(RecordSerializer.Serialize(stored), out AsDeclared.Scores? scores, out damaged));
+        Assert.Equal(["longBestScore"], damaged);
+        Assert.Equal((0L, 12), (scores.longBestScore, scores.coins));
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public sealed class LocalLeaderboardTest : IDisposable
         Assert.True(File.Exists(kept), kind);
         Assert.Equal(content, File.ReadAllBytes(kept));
         Assert.False(File.Exists(FilePath));
-        Assert.Contains(lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains(kept, StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("is unreadable", StringComparison.Ordinal) && l.Contains(Path.GetFileName(kept), StringComparison.Ordinal));
 
         // The next post starts a sound file again.
         Assert.True(Store.Add(BOARD, new LeaderboardEntry(42, 7)));

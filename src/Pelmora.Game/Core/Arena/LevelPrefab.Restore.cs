@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pelmora.Engine.Diagnostics;
+using Pelmora.Game.Content;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
@@ -12,8 +14,28 @@ public partial class LevelPrefab
     public const float RESTORE_HOLD_TIME = 0.1f;
 
     /// <summary>
+    /// Two saved cubes whose centres are closer than this share of their mean size were never both on a
+    /// real board: resting cubes touch at one size apart, give or take the solver's few hundredths of
+    /// overlap. Restoring both would make the solver push them apart for seconds and merge equal ones
+    /// on load, so the later one is left out.
+    /// </summary>
+    public const float RESTORE_MIN_SEPARATION = 0.9f;
+
+    /// <summary>Saved speeds above this (units per second) are no cube's; they are slowed to it.</summary>
+    public const float RESTORE_MAX_SPEED = 60f;
+
+    /// <summary>How far outside the walls, the ends and the glass top a saved cube may lie and still be restored.</summary>
+    public const float RESTORE_MARGIN = 1f;
+
+    /// <summary>The most cubes a board can hold: its floor's area in cube footprints.</summary>
+    public static int CubeCapacity =>
+        (int)(2f * ArenaTemplates.INNER_HALF_WIDTH * (ArenaTemplates.FAR_END_Z - ArenaTemplates.NEAR_END_Z));
+
+    /// <summary>
     /// Replaces the board's cubes with the snapshot's, in saved order. Cubes above the game's top value
-    /// are not placed; their value goes to the score instead.
+    /// are not placed; their value goes to the score instead. Only the first <see cref="CubeCapacity"/>
+    /// saved cubes are looked at, and a cube off the board or inside one restored before it is left out
+    /// (with one warning for the snapshot), so that no file can stall the game or merge cubes on load.
     /// </summary>
     public void LoadLevel(LevelData data)
     {
@@ -24,7 +46,12 @@ public partial class LevelPrefab
         IntPOT maxCube = GameController.instance?.MaxCube ?? default;
         CubesDatabase? database = GameController.instance?.CubesDatabase;
         long bonus = 0;
-        foreach (CubeData saved in data.cubes)
+        int capacity = CubeCapacity;
+        int tooMany = Math.Max(0, data.cubes.Count - capacity);
+        int outside = 0;
+        int overlapping = 0;
+        var placed = new List<(Vector3 Position, float Size)>(Math.Min(data.cubes.Count, capacity));
+        foreach (CubeData saved in data.cubes.Take(capacity))
         {
             if (saved is null || !saved.IsFinite)
             {
@@ -39,6 +66,14 @@ public partial class LevelPrefab
                 continue;
             }
 
+            Vector3 position = saved.Position;
+            if (!OnTheBoard(position))
+            {
+                outside++;
+                continue;
+            }
+
+
             CubeType kind = saved.CubeType;
             if (database is null || !database.Database.ContainsKey(kind))
             {
@@ -49,13 +84,23 @@ public partial class LevelPrefab
 
             CubePrefab cube = InstantiateCube(kind);
             cube.SetCubeNumber(saved.Value);
+            float size = cube.CubeSize.X;
+            if (placed.Exists(p => Vector3.Distance(p.Position, position) < RESTORE_MIN_SEPARATION * 0.5f * (p.Size + size)))
+            {
+                overlapping++;
+                cube.Clear();
+                cube.SceneObject.Destroy();
+                continue;
+            }
+
+            placed.Add((position, size));
             cube.Transform.Position = saved.Position;
             cube.Transform.Rotation = saved.Rotation;
             SyncBody(cube);
             if (cube.Rigidbody is not null)
             {
-                cube.Rigidbody.Velocity = saved.Velocity;
-                cube.Rigidbody.AngularVelocity = saved.AngularVelocity;
+                cube.Rigidbody.Velocity = Limited(saved.Velocity);
+                cube.Rigidbody.AngularVelocity = Limited(saved.AngularVelocity);
             }
 
             cube.levelController = levelController;
@@ -63,11 +108,31 @@ public partial class LevelPrefab
             _cubes.Add(cube);
         }
 
+        if (tooMany + outside + overlapping > 0)
+        {
+            Log.Warning($"LP::LoadLevel left out saved cubes that no board could hold: {tooMany} beyond the board's {capacity}, "
+                + $"{outside} off the board, {overlapping} inside another cube");
+        }
+
         if (levelController is not null)
         {
-            levelController.score += bonus;
+            long score = levelController.score;
+            // Saturating: a file's score near the top must not wrap round to a negative.
+            levelController.score = bonus > long.MaxValue - score ? long.MaxValue : score + bonus;
         }
 
         CubeSpawnController.Instance?.UpdateHighestCube();
+    }
+
+    private static bool OnTheBoard(Vector3 p) =>
+        Math.Abs(p.X) <= ArenaTemplates.INNER_HALF_WIDTH + RESTORE_MARGIN
+        && p.Z >= ArenaTemplates.NEAR_END_Z - RESTORE_MARGIN && p.Z <= ArenaTemplates.FAR_END_Z + RESTORE_MARGIN
+        && p.Y >= -RESTORE_MARGIN && p.Y <= ArenaTemplates.GLASS_TOP + RESTORE_MARGIN;
+
+    // In double: the length of a huge float vector overflows to infinity in float.
+    private static Vector3 Limited(Vector3 v)
+    {
+        double length = Math.Sqrt(((double)v.X * v.X) + ((double)v.Y * v.Y) + ((double)v.Z * v.Z));
+        return length <= RESTORE_MAX_SPEED ? v : v * (float)(RESTORE_MAX_SPEED / length);
     }
 }

@@ -48,6 +48,57 @@ public sealed class LevelPrefabRestoreTest : IDisposable
         Assert.Equal(CubePalette.Create().GetColor(IntPOT.ValueFromPOT(5)), _board.Cubes[0].Renderer!.Material.Color);
     }
 
+    [Theory]
+    [InlineData(500, 0f)]     // all at one spot
+    [InlineData(1000, 0.3f)]  // a dense heap, each inside its neighbours
+    public void Cubes_inside_one_another_are_left_out_and_nothing_merges_on_load(int count, float step)
+    {
+        var data = new LevelData { longLevelScore = 10 };
+        for (int i = 0; i < count; i++)
+        {
+            // In the heap, neighbours that survive (three steps apart) never share a value.
+            int pot = step == 0f ? 3 : 1 + (i % 14 / 3 % 2) + (2 * (i / 14 % 20 / 3 % 2));
+            data.cubes.Add(Saved(pot, CubeType.Number, new Vector3(-2f + (step * (i % 14)), 0.5f, 4f + (step * (i / 14 % 20)))));
+        }
+
+        _game.Lines.Clear();
+        _board.LoadLevel(data);
+
+        Assert.InRange(_board.Cubes.Count, 1, LevelPrefab.CubeCapacity);
+        for (int a = 0; a < _board.Cubes.Count; a++)
+        {
+            for (int b = a + 1; b < _board.Cubes.Count; b++)
+            {
+                Assert.True(Vector3.Distance(_board.Cubes[a].Transform.Position, _board.Cubes[b].Transform.Position) >= LevelPrefab.RESTORE_MIN_SEPARATION - 1e-4f);
+            }
+        }
+
+        Assert.Single(_game.Lines, l => l.Contains("LP::LoadLevel left out", StringComparison.Ordinal));
+        long score = _game.Game.levelController.score;
+        long best = _game.Game.gameData.longBestScore;
+        _game.Host.RunFor(2);
+        Assert.Equal(score, _game.Game.levelController.score);
+        Assert.Equal(best, _game.Game.gameData.longBestScore);
+    }
+
+    [Fact]
+    public void Only_as_many_cubes_as_the_board_holds_are_looked_at_and_cubes_off_the_board_are_left_out()
+    {
+        var data = new LevelData();
+        data.cubes.Add(Saved(2, CubeType.Number, new Vector3(1e30f, 0.5f, 6f)));
+        data.cubes.Add(Saved(2, CubeType.Number, new Vector3(0f, -50f, 6f)));
+        data.cubes.Add(Saved(2, CubeType.Number, new Vector3(0f, 0.5f, 6f), new Vector3(0f, 0f, 1e30f)));
+        for (int i = 0; i < 10_000; i++)
+        {
+            data.cubes.Add(Saved(1 + (i % 9), CubeType.Number, new Vector3(-2.5f + (i % 6), 0.5f + (i / 84), -1f + (i / 6 % 14))));
+        }
+
+        _board.LoadLevel(data);
+        Assert.True(_board.Cubes.Count <= LevelPrefab.CubeCapacity - 2);
+        Assert.Equal(new Vector3(0f, 0.5f, 6f), _board.Cubes[0].Transform.Position);
+        Assert.Equal(LevelPrefab.RESTORE_MAX_SPEED, _board.Cubes[0].Velocity.Length(), 0.01f);
+    }
+
     [Fact]
     public void Restoring_replaces_the_cubes_the_board_held()
     {
