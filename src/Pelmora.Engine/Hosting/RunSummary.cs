@@ -45,6 +45,19 @@ public sealed class RunSummary
     /// <summary>The most cubes resting on the board when a shot was about to be fired.</summary>
     public int MostCubes { get; set; }
 
+    /// <summary>Id of the timed event on offer or played last; −1 when there was none.</summary>
+    public int EventId { get; set; } = -1;
+
+    /// <summary>That event's goal progress as its panel shows it ("12 / 60"); empty without one.</summary>
+    public string EventProgress { get; set; } = "";
+
+    /// <summary>Timed events entered, completed, and run out of time while played.</summary>
+    public int EventsEntered { get; set; }
+
+    public int EventsCompleted { get; set; }
+
+    public int EventsTimedOut { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Scaled game time that passed.</summary>
@@ -67,6 +80,11 @@ public sealed class RunSummary
         JokersUsed = 0;
         ClosestGap = double.NaN;
         MostCubes = 0;
+        EventId = -1;
+        EventProgress = "";
+        EventsEntered = 0;
+        EventsCompleted = 0;
+        EventsTimedOut = 0;
         Frames = 0;
         SimSeconds = 0;
         WallSeconds = 0;
@@ -134,6 +152,13 @@ public sealed class RunSummary
             }
 
             json.WriteNumber("mostCubes", MostCubes);
+            json.WriteStartObject("event");
+            json.WriteNumber("id", EventId);
+            json.WriteString("progress", EventProgress);
+            json.WriteNumber("entered", EventsEntered);
+            json.WriteNumber("completed", EventsCompleted);
+            json.WriteNumber("timedOut", EventsTimedOut);
+            json.WriteEndObject();
             json.WriteEndObject();
         }
 

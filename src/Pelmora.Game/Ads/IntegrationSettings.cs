@@ -1,3 +1,5 @@
+using Velquin.Analytics.Adapters;
+
 namespace Qel.Client.Integration.Runtime;
 
 /// <summary>
@@ -85,6 +87,32 @@ public sealed class IntegrationSettings
 
     /// <summary>The port the monitor connects to where the process may not send an ICMP echo.</summary>
     public int pingTcpPort = 443;
+
+    // Analytics networks (vendor-issued identifiers, empty until set).
+    public AppMetricaSettings? AppMetricaSettings = new();
+    public AppsFlyerAdapterSettings? AppsFlyerSettings = new();
+
+    // Desktop services of analytics, remote configuration, consent and privacy.
+
+    /// <summary>An http(s) collector each network's events are also posted to; empty for the local file alone.</summary>
+    public string appMetricaCollectorAddress = "";
+    public string appsFlyerCollectorAddress = "";
+    public string firebaseCollectorAddress = "";
+    public string facebookCollectorAddress = "";
+    public float analyticsCollectorTimeoutSeconds = 5f;
+
+    /// <summary>Size at which a network's analytics/&lt;network&gt;.jsonl is moved aside and a new one started.</summary>
+    public long analyticsJournalMaxBytes = 1024 * 1024;
+
+    /// <summary>An http(s) address the remote configuration is fetched from; empty for the packaged defaults and remote-config.json.</summary>
+    public string remoteConfigAddress = "";
+    public float remoteConfigTimeoutSeconds = 10f;
+
+    /// <summary>Where the player is, for the consent form: "EEA", "not EEA" or "unknown".</summary>
+    public string consentGeography = "EEA";
+
+    /// <summary>The publisher's web site, host of the policy page with the terms and the privacy policy.</summary>
+    public string policyHost = "https://wendrix.example";
 
     /// <summary>Seconds between two interstitials.</summary>
     public int interstitialDelay => interstitialDelayAndroid;

@@ -3,6 +3,7 @@ using Pelmora.Engine.Scenes;
 using Qel.Client.Integration.Runtime.Ads;
 using Qel.Client.Integration.Runtime.Analytics;
 using Torv.ConsentService;
+using Torv.Velquin;
 
 namespace Qel.Client.Integration.Runtime;
 
@@ -69,9 +70,8 @@ public sealed class IntegrationSubsystem : Component
         var networkStatus = new NetworkStatusProvider { MainThread = Scene };
         NetworkStatusProvider = networkStatus;
 
-        // No terms window or consent form exists yet: the service runs in its always-consenting mode.
-        var consent = new ConsentService(NetworkStatusProvider);
-        consent.SetMode(ConsentServiceMode.Dummy);
+        var consent = new ConsentService(new GDRPProvider(), NetworkStatusProvider);
+        consent.SetMode(ConsentServiceMode.Full);
         ConsentService ??= consent;
 
         LoadSettings();
@@ -130,6 +130,9 @@ public sealed class IntegrationSubsystem : Component
         ads.Run(Settings);
         _running = true;
     }
+
+    /// <summary>The analytics sending loop hands on one event per frame from here.</summary>
+    protected override void Update() => AnalyticsHandler?.Update();
 
     protected override void OnDestroy()
     {

@@ -8,6 +8,7 @@ using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
+using Pelmora.Game.Events;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Bot;
@@ -86,6 +87,12 @@ public sealed class AutoPlayer : Component, IRunSummarySource
     /// <summary>Window buttons pressed.</summary>
     public int ButtonsPressed { get; private set; }
 
+    /// <summary>
+    /// Enter every timed event as soon as one is offered, and answer its windows (confirm, continue).
+    /// The bot then also stands in for a player who has made the 512 cube: events are unlocked at once.
+    /// </summary>
+    public bool EnterEvents { get; set; }
+
     public void FillRunSummary(RunSummary summary)
     {
         summary.BombsUsed = BombsUsed;
@@ -116,6 +123,12 @@ public sealed class AutoPlayer : Component, IRunSummarySource
                 ButtonsPressed++;
             }
 
+            return;
+        }
+
+        if (EnterEvents && PlayEvents())
+        {
+            _phase = Phase.Idle;
             return;
         }
 
@@ -167,6 +180,53 @@ public sealed class AutoPlayer : Component, IRunSummarySource
                 _phase = Phase.Idle;
                 return;
         }
+    }
+
+    /// <summary>Enters an offered event and answers the event windows; true when it did something this frame.</summary>
+    private bool PlayEvents()
+    {
+        GameModeEventManager? events = GameModeEventManager.Instance;
+        GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
+        if (events is null || screens is null)
+        {
+            return false;
+        }
+
+        if (!events.EventsUnlocked && events.IsInitialized)
+        {
+            events.UnlockGameModeEvents();
+        }
+
+        if (screens.EnterEventWindowShown)
+        {
+            screens.ConfirmEnterEvent();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventCompleteWindowShown)
+        {
+            screens.ContinueEventComplete();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventOverWindowShown)
+        {
+            screens.ConfirmEventOver();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (!GameModeEventManager.InGameModeEvent && events.EnterEventButton is { IsShown: true, IsUnlocked: true } button
+            && UiController.instance?.anyWindowIsActive != true)
+        {
+            button.Click();
+            ButtonsPressed++;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -1,30 +1,12 @@
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Tests.Core;
-using Torv.ConsentService;
 
 namespace Pelmora.Game.Tests.Scenes;
 
-/// <summary>What the outside-service layer does while no consent form or remote configuration is connected.</summary>
+/// <summary>The Firebase start-up check and the test groups of a loaded remote configuration.</summary>
 [Collection(GameStaticsCollection.NAME)]
 public class IntegrationStandInTest
 {
-    [Fact]
-    public void TheConsentServiceAlwaysConsentsAndCompletesEachRequestAtOnce()
-    {
-        var consent = new ConsentService(new NetworkStatusProvider());
-        var answers = new List<bool>();
-        consent.OnConsentRequestComplete += answers.Add;
-
-        Assert.True(consent.HasUserConsent);
-        Task request = consent.RequestConsent();
-
-        Assert.True(request.IsCompletedSuccessfully);
-        Assert.Equal([true], answers);
-        Assert.Equal(ConsentResultReason.DebugMode, consent.ConsentResultReason);
-        Assert.Throws<NotSupportedException>(() => consent.SetMode(ConsentServiceMode.Full));
-        Assert.Throws<ArgumentNullException>(() => new ConsentService(null!));
-    }
-
     [Fact]
     public void FirebaseActionsWaitForTheDependencyCheckAndRunInOrder()
     {
