@@ -14,7 +14,7 @@ public class AdsAnalyticsServiceTest
     {
         using var f = new AdsFixture(new JsonObject { ["houseAdFillRate"] = 0 });
         f.Scene.Host.Step();
-        var analytics = new AnalyticsService();
+        using var analytics = new AnalyticsService([], new FramePump());
         bool earlierListenerHeard = false;
         f.Ads.OnVideoAdsAvailable += (_, _, _) => earlierListenerHeard = true;
         new AdsAnalyticsService(f.Ads, () => analytics).Init();
