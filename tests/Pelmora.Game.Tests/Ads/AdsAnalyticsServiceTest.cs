@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Pelmora.Game.Tests.Core;
+using Qel.Client.Integration.Runtime;
 using Qel.Client.Integration.Runtime.Ads;
 using Torv.Analytics;
 using Velquin.Analytics.Events;
@@ -9,11 +10,16 @@ namespace Pelmora.Game.Tests.Ads;
 [Collection(GameStaticsCollection.NAME)]
 public class AdsAnalyticsServiceTest
 {
-    [Fact]
-    public void EveryAdvertNotificationBecomesExactlyOneEventAlsoWhenNoAdvertWasAvailable()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryAdvertNotificationBecomesExactlyOneEventAlsoWhenNoAdvertWasAvailable(bool online)
     {
         using var f = new AdsFixture(new JsonObject { ["houseAdFillRate"] = 0 });
-        f.Scene.Host.Step();
+        InternetStatusService.Instance!.Echo = (_, _, _, _) => Task.FromResult(online);
+        f.Scene.Host.Step(2);
+        Assert.Equal(online, InternetStatusService.Instance.IsConnectedToInternet);
+        string connection = online ? "true" : "false";
         using var analytics = new AnalyticsService([], new FramePump());
         bool earlierListenerHeard = false;
         f.Ads.OnVideoAdsAvailable += (_, _, _) => earlierListenerHeard = true;
@@ -27,9 +33,9 @@ public class AdsAnalyticsServiceTest
         string[] sent = [.. analytics.Container.Events.Select(e => $"{e.Name} {e.Parameters!["ad_type"]} {e.Parameters["placement"]} {e.Parameters["result"]} {e.Parameters["connection"]}")];
         Assert.Equal(
             [
-                "video_ads_available rewarded revive not_available false",
-                "video_ads_started interstitial level_end start false",
-                "video_ads_watch rewarded get_shop_entry canceled false",
+                "video_ads_available rewarded revive not_available " + connection,
+                "video_ads_started interstitial level_end start " + connection,
+                "video_ads_watch rewarded get_shop_entry canceled " + connection,
             ],
             sent);
     }
