@@ -60,8 +60,9 @@ public sealed class HeadlessRunTest
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            // An unlimited bot run never ends by itself: only the signal can stop it.
-            while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)))
+            // An unlimited bot run never ends by itself: only the signal can stop it. It comes once a
+            // board is on screen, which on a first launch waits for the consent flow's internet check.
+            while (!(File.Exists(log) && ReadShared(log).Contains("LP::PlayStartAnimation", StringComparison.Ordinal)))
             {
                 await Task.Delay(100, limit.Token);
             }
