@@ -282,6 +282,24 @@ def icon_crown():
     return [(union(crown, base, gems), WHITE)]
 
 
+def icon_eye():
+    # A lens outline with the pupil in it: the shop's preview buttons.
+    outer = intersect(circle(64, 124, 84), circle(64, 4, 84))
+    inner = intersect(circle(64, 120, 70), circle(64, 8, 70))
+    return [(union(subtract(outer, inner), circle(64, 64, 19)), WHITE)]
+
+
+def icon_arrow_left():
+    return [(union(capsule(84, 24, 40, 64, 12), capsule(40, 64, 84, 104, 12)), WHITE)]
+
+
+def icon_arrow_right():
+    return [(union(capsule(44, 24, 88, 64, 12), capsule(88, 64, 44, 104, 12)), WHITE)]
+
+
+def icon_check():
+    return [(union(capsule(26, 66, 54, 94, 12), capsule(54, 94, 104, 36, 12)), WHITE)]
+
 # ---- timed events: one coloured badge per game mode, the lock and the booster reward ----
 
 def event_badge(colour):
@@ -370,6 +388,11 @@ ICONS = {
     "restart": icon_restart,
     "home": icon_home,
     "crown": icon_crown,
+    "eye": icon_eye,
+    "arrow_left": icon_arrow_left,
+    "arrow_right": icon_arrow_right,
+    "check": icon_check,
+
     "event_shapes": icon_event_shapes,
     "event_size": icon_event_size,
     "event_shake": icon_event_shake,

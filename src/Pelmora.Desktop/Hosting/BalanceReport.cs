@@ -44,6 +44,8 @@ internal sealed class BalanceReport
                 LossShots = losses,
                 BombsUsed = root.TryGetProperty("bombsUsed", out JsonElement b) ? b.GetInt32() : 0,
                 JokersUsed = root.TryGetProperty("jokersUsed", out JsonElement j) ? j.GetInt32() : 0,
+                ClosestGap = root.TryGetProperty("closestGap", out JsonElement g) && g.ValueKind == JsonValueKind.Number ? g.GetDouble() : double.NaN,
+                MostCubes = root.TryGetProperty("mostCubes", out JsonElement m) ? m.GetInt32() : 0,
                 SimSeconds = root.GetProperty("simSeconds").GetDouble(),
                 WallSeconds = processSeconds,
             };
@@ -82,6 +84,12 @@ internal sealed class BalanceReport
             AppendRow(text, "shots", _runs.Select(static r => (double)r.Shots), static v => v.ToString("0", CultureInfo.InvariantCulture));
             AppendRow(text, "bombs used", _runs.Select(static r => (double)r.BombsUsed), static v => v.ToString("0.#", CultureInfo.InvariantCulture));
             AppendRow(text, "jokers used", _runs.Select(static r => (double)r.JokersUsed), static v => v.ToString("0.#", CultureInfo.InvariantCulture));
+            AppendRow(text, "most cubes", _runs.Select(static r => (double)r.MostCubes), static v => v.ToString("0.#", CultureInfo.InvariantCulture));
+            List<double> gaps = [.. _runs.Select(static r => r.ClosestGap).Where(double.IsFinite)];
+            if (gaps.Count > 0)
+            {
+                AppendRow(text, "closest gap", gaps, static v => v.ToString("0.00", CultureInfo.InvariantCulture));
+            }
         }
 
         int lostRuns = _runs.Count(static r => r.RunsLost > 0);

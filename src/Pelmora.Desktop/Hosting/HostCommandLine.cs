@@ -55,6 +55,17 @@ internal sealed class HostCommandLine
         Description = "Let an automatic player aim and fire, through the same input a player uses.",
     };
 
+    private readonly Option<bool> _event = new("--event")
+    {
+        Description = "With --bot: enter every timed event that is offered (events unlocked for the bot) and answer its windows.",
+    };
+
+    private readonly Option<string?> _timeServer = new("--time-server")
+    {
+        Description = "Web address whose Date header gives the timed events their time (default: " + Pelmora.Game.Events.TimeManager.DEFAULT_TIME_SERVER + ").",
+        HelpName = "ADDRESS",
+    };
+
     private readonly Option<int?> _shots = new("--shots")
     {
         Description = "With --bot: stop after N shots.",
@@ -87,12 +98,18 @@ internal sealed class HostCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<bool> _acceptConsent = new("--accept-consent")
+    {
+        Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
+    };
+
     /// <summary>The command whose action hands the parsed options to <paramref name="run"/>.</summary>
     public HostCommandLine(Func<HostOptions, int> run)
     {
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
-            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes,
+            _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _event, _timeServer,
+            _acceptConsent,
         };
         _dataDir.Validators.Add(UsablePath);
         _screenshot.Validators.Add(UsablePath);
@@ -106,6 +123,16 @@ internal sealed class HostCommandLine
         });
         Root.Validators.Add(r =>
         {
+            if (r.GetValue(_event) && !r.GetValue(_bot))
+            {
+                r.AddError("--event tells the bot to enter timed events: use it with --bot.");
+            }
+
+            if (r.GetValue(_timeServer) is string address && !(Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            {
+                r.AddError($"--time-server needs an http or https address, not '{address}'.");
+            }
+
             // Asked by presence, not by value: a value that failed to parse has its own error already.
             if (Given(r, _shots) && !r.GetValue(_bot))
             {
@@ -182,6 +209,9 @@ internal sealed class HostCommandLine
         Jobs = result.GetValue(_jobs),
         Json = result.GetValue(_json),
         FrameTimes = result.GetValue(_frameTimes),
+        EnterEvents = result.GetValue(_event),
+        TimeServer = result.GetValue(_timeServer),
+        AcceptConsent = result.GetValue(_acceptConsent),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

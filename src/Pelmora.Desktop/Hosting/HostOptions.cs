@@ -46,6 +46,15 @@ internal sealed record HostOptions
     /// <summary>Record per-frame timings of the window into this CSV file; null records nothing.</summary>
     public string? FrameTimes { get; init; }
 
+    /// <summary>With the bot: enter every timed event that is offered.</summary>
+    public bool EnterEvents { get; init; }
+
+    /// <summary>The time server for the timed events; null for the default one.</summary>
+    public string? TimeServer { get; init; }
+
     /// <summary>Builds the scene in place of the game; the host's own tests hand in a small board of theirs.</summary>
     public Action<Scene>? Scene { get; init; }
+
+    /// <summary>Accept the terms window and the consent form as soon as they show.</summary>
+    public bool AcceptConsent { get; init; }
 }

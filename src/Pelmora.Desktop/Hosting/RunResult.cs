@@ -24,6 +24,11 @@ internal sealed record RunResult
 
     public int JokersUsed { get; init; }
 
+    /// <summary>The closest a resting cube came to the lose zone before a shot; NaN when not measured.</summary>
+    public double ClosestGap { get; init; } = double.NaN;
+
+    public int MostCubes { get; init; }
+
     public double SimSeconds { get; init; }
 
     /// <summary>The run's whole process, start-up included.</summary>
@@ -51,6 +56,16 @@ internal sealed record RunResult
             json.WriteEndArray();
             json.WriteNumber("bombsUsed", BombsUsed);
             json.WriteNumber("jokersUsed", JokersUsed);
+            if (double.IsFinite(ClosestGap))
+            {
+                json.WriteNumber("closestGap", Math.Round(ClosestGap, 3));
+            }
+            else
+            {
+                json.WriteNull("closestGap");
+            }
+
+            json.WriteNumber("mostCubes", MostCubes);
             json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             json.WriteEndObject();

@@ -16,5 +16,8 @@ internal static class SceneSetup
         Seed = options.Seed,
         Bot = options.Bot,
         MainMenu = !options.Bot,
+        EnterEvents = options.EnterEvents,
+        TimeServer = options.TimeServer,
+        AcceptConsent = options.AcceptConsent,
     };
 }

@@ -11,7 +11,7 @@ namespace Pelmora.Desktop.Hosting;
 /// </summary>
 internal sealed class Session
 {
-    /// <summary>How often, in frames, the summary sources are looked for again (finding them walks the scene).</summary>
+    /// <summary>How often, in frames, the summary sources are looked for while none is found (finding them walks the scene).</summary>
     private const int SOURCE_REFRESH_FRAMES = 60;
 
     private readonly HostOptions _options;
@@ -68,13 +68,31 @@ internal sealed class Session
         return _summary;
     }
 
+    /// <summary>
+    /// Finds the sources once they are there, and again only when one of them went away: the game
+    /// makes its statistics with the scene, so a long run walks the scene once instead of every second.
+    /// </summary>
     private void RefreshSources(bool force)
     {
         int frame = Scene.Time.FrameCount;
-        if (force || frame - _sourcesFoundAt >= SOURCE_REFRESH_FRAMES)
+        bool stale = _sources.Count == 0 ? frame - _sourcesFoundAt >= SOURCE_REFRESH_FRAMES : AnyGone();
+        if (force || stale)
         {
             _sources = RunSummary.FindSources(Scene);
             _sourcesFoundAt = frame;
         }
+    }
+
+    private bool AnyGone()
+    {
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (_sources[i] is Component { IsDestroyed: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

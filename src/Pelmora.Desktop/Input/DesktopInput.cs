@@ -12,7 +12,7 @@ namespace Pelmora.Desktop.Input;
 /// Turns the desktop's devices into the touch input the game was made for, through the scene's
 /// <see cref="InputSystem"/>: the left mouse button is a finger (press, drag, release), touch
 /// points are fingers, the wheel scrolls lists or else aims, arrow keys (and A/D) and the gamepad's
-/// left stick aim with synthetic drags, Space and the gamepad's A fire with a synthetic tap, and
+/// left stick aim with synthetic drags (a press of left or right is also a sideways swipe), Space and the gamepad's A fire with a synthetic tap, and
 /// Esc and the gamepad's B are the back action. Where the UI has a focused control
 /// (<see cref="UiNavigation"/>), Tab, the arrows and the pad move the focus and Enter, Space or A
 /// press it instead. Positions are canvas pixels of the 1080-wide
@@ -30,6 +30,9 @@ internal sealed class DesktopInput
     public const float WHEEL_AIM = 30f;
 
     private const float STICK_DEAD_ZONE = 0.2f;
+
+    /// <summary>Length of the swipe a left or right key press stands for, canvas pixels (past any swipe threshold).</summary>
+    private const float KEY_SWIPE = 400f;
 
     private readonly Scene _scene;
     private readonly KeyPresses _presses;
@@ -70,6 +73,17 @@ internal sealed class DesktopInput
         if (!navigating)
         {
             PollAiming(keys, pad, deltaSeconds);
+        }
+
+        // A press of left or right is also a swipe, for screens that page by swiping (the shop's preview).
+        if (_presses.WasPressed(Keys.Left))
+        {
+            Input.InjectSwipe(new EngineVector2(KEY_SWIPE, 0f));
+        }
+
+        if (_presses.WasPressed(Keys.Right))
+        {
+            Input.InjectSwipe(new EngineVector2(-KEY_SWIPE, 0f));
         }
 
         if (_presses.WasPressed(Keys.Space) || _presses.WasPressed(Keys.Enter) || _presses.WasPressed(Keys.Execute) || PadPressed(pad, Buttons.A))

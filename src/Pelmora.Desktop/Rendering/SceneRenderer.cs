@@ -60,8 +60,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the scene into <paramref name="view"/> of the current render target.</summary>
-    public void Draw(Scene scene, Rectangle view)
+    /// <summary>
+    /// Draws the scene into <paramref name="view"/> of the current render target; with
+    /// <paramref name="backdropDrawn"/> a picture already fills the view, so the sky is left out.
+    /// </summary>
+    public void Draw(Scene scene, Rectangle view, bool backdropDrawn = false)
     {
         if (view.Width <= 0 || view.Height <= 0)
         {
@@ -79,8 +82,11 @@ internal sealed class SceneRenderer : IDisposable
 
         camera.Aspect = view.Width / (float)view.Height;
         _device.Clear(ClearOptions.DepthBuffer, Color.Black, 1f, 0);
-        Sky? sky = camera.ClearMode == CameraClearMode.Sky ? registry.ActiveSky : null;
-        _sky.Draw(sky, camera.BackgroundColor, sky is null ? null : Textures.Get(sky.TextureKey), view);
+        if (!backdropDrawn)
+        {
+            Sky? sky = camera.ClearMode == CameraClearMode.Sky ? registry.ActiveSky : null;
+            _sky.Draw(sky, camera.BackgroundColor, sky is null ? null : Textures.Get(sky.TextureKey), view);
+        }
 
         Matrix viewMatrix = Conversion.ToXna(camera.WorldToCameraMatrix);
         Matrix projection = Matrix.CreatePerspectiveFieldOfView(

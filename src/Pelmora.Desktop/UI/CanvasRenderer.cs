@@ -32,6 +32,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly UiBatch _batch;
     private readonly UiDrawList _list = new();
+    private bool _listBuilt;
 
     public CanvasRenderer(GraphicsDevice device, TextureLibrary textures, GeneratedTextures generated, FontLibrary fonts)
     {
@@ -42,20 +43,49 @@ internal sealed class CanvasRenderer : IDisposable
         _batch = new UiBatch(device);
     }
 
-    public void Draw(Scene scene, Rectangle view)
+    /// <summary>
+    /// Draws the canvases that lie behind the 3D scene (negative sort order); true when it drew any,
+    /// so the scene leaves out its sky. Call before the scene; <see cref="Draw"/> then reuses this list.
+    /// </summary>
+    public bool DrawBehindScene(Scene scene, Rectangle view)
     {
         _list.Build(scene);
-        IReadOnlyList<UiDrawItem> items = _list.Items;
-        if (items.Count == 0)
+        _listBuilt = true;
+        _batch.Begin(_device.Viewport.Width, _device.Viewport.Height, view);
+        int drawn = DrawItems(view, behindScene: true);
+        _batch.End();
+        return drawn > 0;
+    }
+
+    /// <summary>Draws the canvases over the 3D scene.</summary>
+    public void Draw(Scene scene, Rectangle view)
+    {
+        if (!_listBuilt)
         {
-            return;
+            _list.Build(scene);
         }
 
-        // Window pixels of the whole target: canvases place themselves with their own letterbox offset.
+        _listBuilt = false;
         _batch.Begin(_device.Viewport.Width, _device.Viewport.Height, view);
+        DrawItems(view, behindScene: false);
+        DrawFocusRing(scene, view);
+        _batch.End();
+    }
+
+    private int DrawItems(Rectangle view, bool behindScene)
+    {
+        // Window pixels of the whole target (the batch is begun so): canvases place themselves with
+        // their own letterbox offset.
+        IReadOnlyList<UiDrawItem> items = _list.Items;
+        int drawn = 0;
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
+            if (item.Canvas.IsBehindScene != behindScene)
+            {
+                continue;
+            }
+
             Canvas root = item.Canvas.RootCanvas;
             float scale = root.ScaleFactor;
             Vector2 offset = new(root.ScreenOffset.X, root.ScreenOffset.Y);
@@ -69,15 +99,16 @@ internal sealed class CanvasRenderer : IDisposable
             {
                 case Image image:
                     DrawImage(image, item, scale, offset);
+                    drawn++;
                     break;
                 case EngineText text:
                     DrawText(text, item, scale, offset);
+                    drawn++;
                     break;
             }
         }
 
-        DrawFocusRing(scene, view);
-        _batch.End();
+        return drawn;
     }
 
     public void Dispose() => _batch.Dispose();

@@ -172,7 +172,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(_frame);
         GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
         GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
-        _renderer.Draw(_scene, view);
+        bool backdrop = _canvas.DrawBehindScene(_scene, view);
+        _renderer.Draw(_scene, view, backdrop);
         GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
         _canvas.Draw(_scene, view);
         GraphicsDevice.SetRenderTarget(null);

@@ -70,6 +70,17 @@ public static class Log
 
     public static void Error(string format, params object?[] args) => Write(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, format, args));
 
+    /// <summary>Raised for every exception written through <see cref="Exception(System.Exception)"/>, after its line.</summary>
+    public static event Action<Exception>? ExceptionWritten;
+
+    /// <summary>An exception that was caught and carried on from: an error line, and a notice for crash reporters.</summary>
+    public static void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, exception.ToString());
+        ExceptionWritten?.Invoke(exception);
+    }
+
     public static void Write(LogLevel level, string message)
     {
         lock (_gate)

@@ -36,6 +36,28 @@ public sealed class RunSummary
 
     public int JokersUsed { get; set; }
 
+    /// <summary>
+    /// The closest any resting cube came to the lose zone when a shot was about to be fired (world
+    /// units from the zone's far edge; negative inside it), or NaN when nobody measured it.
+    /// </summary>
+    public double ClosestGap { get; set; } = double.NaN;
+
+    /// <summary>The most cubes resting on the board when a shot was about to be fired.</summary>
+    public int MostCubes { get; set; }
+
+    /// <summary>Id of the timed event on offer or played last; −1 when there was none.</summary>
+    public int EventId { get; set; } = -1;
+
+    /// <summary>That event's goal progress as its panel shows it ("12 / 60"); empty without one.</summary>
+    public string EventProgress { get; set; } = "";
+
+    /// <summary>Timed events entered, completed, and run out of time while played.</summary>
+    public int EventsEntered { get; set; }
+
+    public int EventsCompleted { get; set; }
+
+    public int EventsTimedOut { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Scaled game time that passed.</summary>
@@ -56,6 +78,13 @@ public sealed class RunSummary
         LossShots.Clear();
         BombsUsed = 0;
         JokersUsed = 0;
+        ClosestGap = double.NaN;
+        MostCubes = 0;
+        EventId = -1;
+        EventProgress = "";
+        EventsEntered = 0;
+        EventsCompleted = 0;
+        EventsTimedOut = 0;
         Frames = 0;
         SimSeconds = 0;
         WallSeconds = 0;
@@ -113,6 +142,23 @@ public sealed class RunSummary
             json.WriteEndArray();
             json.WriteNumber("bombsUsed", BombsUsed);
             json.WriteNumber("jokersUsed", JokersUsed);
+            if (double.IsFinite(ClosestGap))
+            {
+                json.WriteNumber("closestGap", Math.Round(ClosestGap, 3));
+            }
+            else
+            {
+                json.WriteNull("closestGap");
+            }
+
+            json.WriteNumber("mostCubes", MostCubes);
+            json.WriteStartObject("event");
+            json.WriteNumber("id", EventId);
+            json.WriteString("progress", EventProgress);
+            json.WriteNumber("entered", EventsEntered);
+            json.WriteNumber("completed", EventsCompleted);
+            json.WriteNumber("timedOut", EventsTimedOut);
+            json.WriteEndObject();
             json.WriteEndObject();
         }
 

@@ -91,6 +91,34 @@ public abstract class Collider : Component
     /// <summary>Scratch list for the next trigger pass; swapped with <see cref="Occupants"/>.</summary>
     internal List<TriggerOccupant> NextOccupants { get; private set; } = [];
 
+    /// <summary>Whether a component on the object hears collisions; looked up again only when its components change.</summary>
+    internal bool HasCollisionListener
+    {
+        get
+        {
+            SceneObject owner = SceneObject;
+            if (_listenerVersion != owner.ComponentsVersion)
+            {
+                _listenerVersion = owner.ComponentsVersion;
+                _hasCollisionListener = false;
+                IReadOnlyList<Component> components = owner.Components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is ICollisionListener)
+                    {
+                        _hasCollisionListener = true;
+                        break;
+                    }
+                }
+            }
+
+            return _hasCollisionListener;
+        }
+    }
+
+    private int _listenerVersion = -1;
+    private bool _hasCollisionListener;
+
     internal void SwapOccupants() => (Occupants, NextOccupants) = (NextOccupants, Occupants);
 
     /// <summary>The collider's box in world space, from its transform.</summary>

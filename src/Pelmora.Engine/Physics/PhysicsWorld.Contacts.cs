@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private bool _departuresPending;
     private bool _dispatching;
 
+    /// <summary>Set when Jitter may have dropped arbiters of moving bodies without telling (a shape resized, a body made kinematic).</summary>
+    private bool _arbitersUnsure;
+
     /// <summary>Contacts going on now (pairs of colliders), for diagnostics and tests.</summary>
     public int ContactCount => _pairList.Count;
 
@@ -114,6 +117,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Turns this step's contact changes into events; pairs that ended leave.</summary>
     private void CollectContactEvents()
     {
+        bool checkAll = _arbitersUnsure;
+        _arbitersUnsure = false;
         int kept = 0;
         for (int i = 0; i < _pairList.Count; i++)
         {
@@ -137,7 +142,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!ArbiterStands(pair))
+            // Jitter reports the end of a contact that involves a moving body; only pairs with none (or
+            // any pair, after a change that drops contacts quietly) need to ask it whether the arbiter stands.
+            if ((checkAll || !(IsDynamic(pair.A) || IsDynamic(pair.B))) && !ArbiterStands(pair))
             {
                 // Jitter dropped the arbiter without an end report (a body turned kinematic on a static
                 // collider, for one): its data is gone, so the contact ends here.
@@ -156,7 +163,7 @@ public sealed partial class PhysicsWorld
                 pair.Entered = false;
                 AddEvent(ContactPhase.Enter, pair, pair.EnterVelocityA, pair.EnterVelocityB);
             }
-            else if ((IsAwake(pair.A) || IsAwake(pair.B)) && (HasListener<ICollisionListener>(pair.A) || HasListener<ICollisionListener>(pair.B)))
+            else if ((IsAwake(pair.A) || IsAwake(pair.B)) && (pair.A.HasCollisionListener || pair.B.HasCollisionListener))
             {
                 ReadContact(pair, ref pair.Arbiter!.Handle.Data);
                 AddEvent(ContactPhase.Stay, pair, VelocityOf(pair.A), VelocityOf(pair.B));
@@ -284,22 +291,12 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 VelocityOf(Collider c) => c.Attached?.Body?.Velocity.ToNumerics() ?? Vector3.Zero;
 
+    private static bool IsDynamic(Collider c) => c.Attached?.Body?.MotionType == MotionType.Dynamic;
+
+    /// <summary>The next contact pass asks Jitter about every pair's arbiter.</summary>
+    internal void DoubtArbiters() => _arbitersUnsure = true;
+
     private static bool IsAwake(Collider c) => c.Attached?.Body?.IsActive == true;
-
-    private static bool HasListener<T>(Collider c)
-        where T : class
-    {
-        IReadOnlyList<Component> components = c.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>Sends the queued callbacks, contacts first, each list in collider-id order.</summary>
     private void DispatchEvents()

@@ -571,6 +571,7 @@ public sealed partial class PhysicsWorld
         shape.UpdateWorldBoundingBox();
         _world!.DynamicTree.Update(shape);
         shape.RigidBody?.ClearContactCache();
+        DoubtArbiters();
     }
 
     /// <summary>Jitter keeps one surface per body: the roughest and bounciest of its colliders.</summary>

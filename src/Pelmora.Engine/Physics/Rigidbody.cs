@@ -89,6 +89,8 @@ public sealed partial class Rigidbody : Component
                 return;
             }
 
+            World?.DoubtArbiters();
+
             if (value)
             {
                 _heldVelocity = Body.Velocity.ToNumerics();

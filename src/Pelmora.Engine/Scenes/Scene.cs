@@ -539,5 +539,5 @@ public sealed class Scene
     }
 
     /// <summary>The handler the desktop host installs: log and carry on.</summary>
-    public static void LogException(Exception ex) => Log.Error(ex.ToString());
+    public static void LogException(Exception ex) => Log.Exception(ex);
 }

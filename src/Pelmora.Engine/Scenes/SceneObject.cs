@@ -45,6 +45,9 @@ public sealed class SceneObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Grows whenever a component is added or removed, so what is known about the list can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     private bool _persistent;
 
     public static bool Alive(SceneObject? sceneObject) => sceneObject is not null && !sceneObject.IsDestroyed;
@@ -196,6 +199,7 @@ public sealed class SceneObject
 
         component.Bind(this);
         _components.Add(component);
+        ComponentsVersion++;
         if (!Building && _activeInHierarchy)
         {
             component.RunAwake();
@@ -203,7 +207,13 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            ComponentsVersion++;
+        }
+    }
 
     internal void OnParentChanged()
     {

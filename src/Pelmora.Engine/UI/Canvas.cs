@@ -19,6 +19,9 @@ public sealed class Canvas : UiBehaviour
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
 
+    /// <summary>A sort order for pictures behind the 3D scene: root canvases with a negative order draw before the scene.</summary>
+    public const int BEHIND_SCENE_SORT_ORDER = -100;
+
     private Vector2 _referenceResolution = new(REFERENCE_WIDTH, REFERENCE_HEIGHT);
     private UiEventSystem? _registeredWith;
 
@@ -41,6 +44,9 @@ public sealed class Canvas : UiBehaviour
     }
 
     public int SortOrder { get; set; }
+
+    /// <summary>The canvas draws behind the 3D scene: its root canvas has a negative <see cref="SortOrder"/>.</summary>
+    public bool IsBehindScene => RootCanvas.SortOrder < 0;
 
     /// <summary>A nested canvas that sorts by its own <see cref="SortOrder"/> among the root canvases.</summary>
     public bool OverrideSorting { get; set; }

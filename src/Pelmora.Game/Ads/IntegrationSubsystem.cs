@@ -3,6 +3,7 @@ using Pelmora.Engine.Scenes;
 using Qel.Client.Integration.Runtime.Ads;
 using Qel.Client.Integration.Runtime.Analytics;
 using Torv.ConsentService;
+using Torv.Velquin;
 
 namespace Qel.Client.Integration.Runtime;
 
@@ -18,6 +19,8 @@ public sealed class IntegrationSubsystem : Component
 #pragma warning restore IDE1006
 
     public const string OBJECT_NAME = "IntegrationSubsystem";
+
+    public const string MISSING_SETTINGS_MESSAGE = "Integration Settings not created! Create it in context menu Torv/Integration/Integration Settings and put it to any Resources folder!";
 
     private bool _running;
 
@@ -36,11 +39,15 @@ public sealed class IntegrationSubsystem : Component
 
     public bool IsRunning => _running;
 
+    /// <summary>The advert analytics; none until <see cref="Run"/>.</summary>
+    public AdsAnalyticsService? adsAnalyticsService { get; private set; }
+
     /// <summary>
     /// Builds the layer on its own scene object that survives scene reloads. Runs once per
     /// application: when the scene already holds a live layer, that one stays.
     /// </summary>
-    public static IntegrationSubsystem Initialize(Scene scene, Action<IntegrationSubsystem>? beforeLaunch = null)
+    /// <exception cref="InvalidOperationException">The packaged settings are missing or broken; nothing after them was built.</exception>
+    public static IntegrationSubsystem Initialize(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (Instance is { } existing && Alive(existing) && existing.Scene == scene)
@@ -53,7 +60,6 @@ public sealed class IntegrationSubsystem : Component
         holder.DontDestroyOnLoad();
         IntegrationSubsystem subsystem = holder.AddComponent<IntegrationSubsystem>();
         Instance = subsystem;
-        beforeLaunch?.Invoke(subsystem);
         subsystem.Launch();
         return subsystem;
     }
@@ -61,14 +67,17 @@ public sealed class IntegrationSubsystem : Component
     /// <summary>Builds the services: network status, consent, settings, analytics; runs them when the settings say so.</summary>
     public void Launch()
     {
-        NetworkStatusProvider = new NetworkStatusProvider();
+        var networkStatus = new NetworkStatusProvider { MainThread = Scene };
+        NetworkStatusProvider = networkStatus;
 
-        // No terms window or consent form exists yet: the service runs in its always-consenting mode.
-        var consent = new ConsentService(NetworkStatusProvider);
-        consent.SetMode(ConsentServiceMode.Dummy);
+        var consent = new ConsentService(new GDRPProvider(), NetworkStatusProvider);
+        consent.SetMode(ConsentServiceMode.Full);
         ConsentService ??= consent;
 
         LoadSettings();
+        networkStatus.Address = Settings.networkCheckAddress;
+        networkStatus.Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, Settings.networkCheckTimeoutSeconds));
+
         AnalyticsHandler = new AnalyticsHandler(Settings, ConsentService);
         if (Settings.autoRun)
         {
@@ -76,13 +85,29 @@ public sealed class IntegrationSubsystem : Component
         }
     }
 
+    /// <summary>Loads the packaged settings (with the player's override file applied).</summary>
+    /// <exception cref="InvalidOperationException">The packaged settings are missing or broken.</exception>
     public void LoadSettings()
     {
         Log.Info("[INTEGRATION] -> LoadSettings");
+        IntegrationSettings? settings;
+        try
+        {
+            settings = IntegrationSettingsLoader.Load();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("[INTEGRATION] -> " + e.Message);
+            throw new InvalidOperationException(e.Message, e);
+        }
 
-        // The settings asset holds vendor-issued identifiers that this build has none of; a new
-        // asset's defaults stand in until one is packaged.
-        Settings ??= new IntegrationSettings();
+        if (settings is null)
+        {
+            Log.Error("[INTEGRATION] -> " + MISSING_SETTINGS_MESSAGE);
+            throw new InvalidOperationException(MISSING_SETTINGS_MESSAGE);
+        }
+
+        Settings = settings;
     }
 
     /// <summary>Starts the services; later calls do nothing.</summary>
@@ -94,15 +119,20 @@ public sealed class IntegrationSubsystem : Component
         }
 
         Log.Info("[INTEGRATION] -> Run");
+        InternetStatusService monitor = SceneObject.AddComponent<InternetStatusService>();
+        monitor.pingAddress = Settings.pingAddress;
+        monitor.pingTcpPort = Settings.pingTcpPort;
         AnalyticsHandler.RunAnalytics();
         AdsService ads = SceneObject.AddComponent<AdsService>();
         AdsService = ads;
+        adsAnalyticsService = new AdsAnalyticsService(ads, () => AnalyticsHandler?.AnalyticsService);
+        adsAnalyticsService.Init();
         ads.Run(Settings);
         _running = true;
     }
 
-    /// <summary>Settings to use instead of the defaults (set before launch).</summary>
-    internal void UseSettings(IntegrationSettings settings) => Settings = settings;
+    /// <summary>The analytics sending loop hands on one event per frame from here.</summary>
+    protected override void Update() => AnalyticsHandler?.Update();
 
     protected override void OnDestroy()
     {

@@ -1,20 +1,74 @@
 namespace Torv.Analytics;
 
 /// <summary>
-/// Where every Part hands its analytic events. For now the events are only queued, in arrival order:
-/// no network adapter is connected yet, so nothing leaves the queue and switching sending on only
-/// records the switch. The sending loop and the adapters plug in here.
+/// Where every part of the game hands its analytic events. Events are queued in arrival order; while
+/// sending is active the sending loop delivers them, one per frame, to the adapters. Switching sending
+/// off keeps the queue for when it comes back on.
 /// </summary>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IDisposable
 {
     private readonly EventContainer _container = new();
+    private readonly AnalyticsEventSender _sender;
+    private bool _disposed;
+
+    public AnalyticsService(IReadOnlyList<IAnalyticsAdapter> adapters, FramePump frames)
+    {
+        _sender = new AnalyticsEventSender(_container, adapters, frames);
+    }
 
     public bool SendingIsActive { get; private set; }
 
     /// <summary>The events waiting to be sent, oldest first.</summary>
     public EventContainer Container => _container;
 
-    public void SendEvent(IAnalyticEvent analyticEvent) => _container.AddEvent(analyticEvent);
+    public AnalyticsEventSender Sender => _sender;
 
-    public void SetSendingActive(bool isActive) => SendingIsActive = isActive;
+    public void SendEvent(IAnalyticEvent analyticEvent)
+    {
+        _container.AddEvent(analyticEvent);
+        if (SendingIsActive)
+        {
+            _sender.StartSending();
+        }
+    }
+
+    public void SetSendingActive(bool isActive)
+    {
+        SendingIsActive = isActive;
+        if (isActive)
+        {
+            _sender.StartSending();
+        }
+        else
+        {
+            _sender.StopSending();
+        }
+    }
+
+    /// <summary>End of life: while sending is active, whatever is still queued goes out at once, in order; the queue is then dropped.</summary>
+    public void StopSending()
+    {
+        if (SendingIsActive)
+        {
+            foreach (IAnalyticEvent analyticEvent in _container.GetAndClearReadyEvents())
+            {
+                _sender.SendToAll(analyticEvent);
+            }
+        }
+
+        _container.Clear();
+        _sender.StopSending();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        StopSending();
+        _sender.Dispose();
+    }
 }

@@ -26,5 +26,8 @@ public sealed class EventContainer
         return batch;
     }
 
+    /// <summary>Puts events back ahead of everything queued, keeping their order.</summary>
+    public void InsertFront(IEnumerable<IAnalyticEvent> events) => _cachedEvents.InsertRange(0, events);
+
     public void Clear() => _cachedEvents.Clear();
 }

@@ -8,6 +8,7 @@ using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
+using Pelmora.Game.Events;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Bot;
@@ -74,16 +75,30 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
     public int JokersUsed { get; private set; }
 
+    /// <summary>The closest a resting cube came to the lose zone's far edge before a shot; +infinity until measured.</summary>
+    public float ClosestGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The most resting cubes on the board before a shot.</summary>
+    public int MostCubes { get; private set; }
+
     /// <summary>Runs the bot restarted after losing without a lose window.</summary>
     public int Restarts { get; private set; }
 
     /// <summary>Window buttons pressed.</summary>
     public int ButtonsPressed { get; private set; }
 
+    /// <summary>
+    /// Enter every timed event as soon as one is offered, and answer its windows (confirm, continue).
+    /// The bot then also stands in for a player who has made the 512 cube: events are unlocked at once.
+    /// </summary>
+    public bool EnterEvents { get; set; }
+
     public void FillRunSummary(RunSummary summary)
     {
         summary.BombsUsed = BombsUsed;
         summary.JokersUsed = JokersUsed;
+        summary.ClosestGap = float.IsFinite(ClosestGap) ? ClosestGap : double.NaN;
+        summary.MostCubes = MostCubes;
     }
 
     protected override void Update()
@@ -96,6 +111,27 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
         LevelController level = game.levelController;
         InputSystem input = InputSystem.For(Scene);
+
+        // A full-screen advert stops game time, so it is answered in real time: watched to its end, then closed.
+        if (Pelmora.Vendors.Ads.HouseAdNetwork.Instance?.Screen is { } advert)
+        {
+            if (advert.CountdownDone)
+            {
+                Vector2 close = advert.CloseButton.RectTransform.GetCanvasRect().Center;
+                input.PressFinger(FINGER, close);
+                input.ReleaseFinger(FINGER, close);
+                ButtonsPressed++;
+            }
+
+            return;
+        }
+
+        if (EnterEvents && PlayEvents())
+        {
+            _phase = Phase.Idle;
+            return;
+        }
+
         if (UiController.instance?.anyWindowIsActive == true)
         {
             _phase = Phase.Idle;
@@ -116,6 +152,7 @@ public sealed class AutoPlayer : Component, IRunSummarySource
             case Phase.Idle:
                 if (IsCubeWaiting(level) && !TryUseBooster(game, level))
                 {
+                    NoteMargin(level);
                     StartAim(level, input);
                 }
 
@@ -143,6 +180,53 @@ public sealed class AutoPlayer : Component, IRunSummarySource
                 _phase = Phase.Idle;
                 return;
         }
+    }
+
+    /// <summary>Enters an offered event and answers the event windows; true when it did something this frame.</summary>
+    private bool PlayEvents()
+    {
+        GameModeEventManager? events = GameModeEventManager.Instance;
+        GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
+        if (events is null || screens is null)
+        {
+            return false;
+        }
+
+        if (!events.EventsUnlocked && events.IsInitialized)
+        {
+            events.UnlockGameModeEvents();
+        }
+
+        if (screens.EnterEventWindowShown)
+        {
+            screens.ConfirmEnterEvent();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventCompleteWindowShown)
+        {
+            screens.ContinueEventComplete();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (screens.EventOverWindowShown)
+        {
+            screens.ConfirmEventOver();
+            ButtonsPressed++;
+            return true;
+        }
+
+        if (!GameModeEventManager.InGameModeEvent && events.EnterEventButton is { IsShown: true, IsUnlocked: true } button
+            && UiController.instance?.anyWindowIsActive != true)
+        {
+            button.Click();
+            ButtonsPressed++;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -385,6 +469,29 @@ public sealed class AutoPlayer : Component, IRunSummarySource
         }
 
         return _cubes;
+    }
+
+    /// <summary>How crowded the board is as a shot is aimed: how near the lose zone the nearest resting cube lies, and how many rest.</summary>
+    private void NoteMargin(LevelController level)
+    {
+        if (level.levelPrefab is not { } board)
+        {
+            return;
+        }
+
+        (Vector3 centre, Vector3 half, _) = board.DeathZoneBox();
+        float edge = centre.Z + half.Z;
+        int resting = 0;
+        foreach (CubePrefab cube in board.Cubes)
+        {
+            if (Alive(cube) && cube != level.cube && !cube.clearing && !cube.moving && !cube.flying)
+            {
+                resting++;
+                ClosestGap = MathF.Min(ClosestGap, cube.Transform.Position.Z - edge);
+            }
+        }
+
+        MostCubes = Math.Max(MostCubes, resting);
     }
 
     private static float NearestRestingZ(LevelController level)

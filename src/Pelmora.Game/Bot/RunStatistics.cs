@@ -2,6 +2,7 @@ using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
 using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Events;
 
 namespace Pelmora.Game.Bot;
 
@@ -36,7 +37,29 @@ public sealed class RunStatistics : Component, IRunSummarySource
         summary.BiggestPot = BiggestPot;
         summary.RunsLost = RunsLost;
         summary.LossShots.AddRange(_lossShots);
+        GameModeEventManager? manager = GameModeEventManager.Instance;
+        int offered = manager?.CurrentEventId ?? -1;
+        if (offered >= 0)
+        {
+            _eventId = offered;
+        }
+
+        summary.EventId = _eventId;
+        summary.EventProgress = _eventProgress;
+        summary.EventsEntered = EventsEntered;
+        summary.EventsCompleted = EventsCompleted;
+        summary.EventsTimedOut = EventsTimedOut;
     }
+
+    public int EventsEntered { get; private set; }
+
+    public int EventsCompleted { get; private set; }
+
+    public int EventsTimedOut { get; private set; }
+
+    private int _eventId = -1;
+    private string _eventProgress = "";
+    private GameModeEventManager? _manager;
 
     protected override void Start()
     {
@@ -49,15 +72,51 @@ public sealed class RunStatistics : Component, IRunSummarySource
         Listen(_events.cubeLaunch, OnCubeLaunch);
         Listen(_events.cubeCollapsed, OnCubeCollapsed);
         Listen(_events.showLoseWindow, OnLose);
+        Listen(_events.onGameModeEventStateChange, OnGameModeEventStateChange);
+        Goal.OnProgressChange += OnGoalProgress;
+        _manager = GameModeEventManager.Instance;
+        if (_manager is not null)
+        {
+            _manager.EventCompleted += OnEventCompleted;
+            _manager.EventTimedOut += OnEventTimedOut;
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (_events is not null)
+        Goal.OnProgressChange -= OnGoalProgress;
+        if (_manager is not null)
         {
-            _events = null;
+            _manager.EventCompleted -= OnEventCompleted;
+            _manager.EventTimedOut -= OnEventTimedOut;
+            _manager = null;
+        }
+
+        _events = null;
+    }
+
+    private void OnGameModeEventStateChange(bool entering)
+    {
+        if (entering)
+        {
+            EventsEntered++;
+            _eventId = GameModeEventManager.Instance?.CurrentEventId ?? _eventId;
         }
     }
+
+    // Kept as it was last shown during play, so a completed event's final count stays in the summary
+    // (the erasing after the event zeroes the goal once it is no longer played).
+    private void OnGoalProgress()
+    {
+        if (GameModeEventManager.InGameModeEvent && GameModeEventManager.Instance?.GameModeEventController?.LiveGoal is { } goal && goal.IsAlive)
+        {
+            _eventProgress = goal.FormatProgress();
+        }
+    }
+
+    private void OnEventCompleted() => EventsCompleted++;
+
+    private void OnEventTimedOut() => EventsTimedOut++;
 
     private void OnCubeLaunch() => Shots++;
 

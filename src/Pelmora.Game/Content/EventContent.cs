@@ -2,6 +2,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Events;
 using Pelmora.Game.Localization;
+using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Content;
 
@@ -11,7 +12,14 @@ namespace Pelmora.Game.Content;
 /// </summary>
 public static class EventContent
 {
-    public static EventsDatabase CreateDatabase() =>
+    /// <summary>The schedule the game ships, as the remote configuration's "gamemode_events" (written by tools/events/make_schedule.py).</summary>
+    public const string SCHEDULE_RESOURCE = "RemoteConfig/gamemode_events.json";
+
+    /// <summary>
+    /// The content over the shop's pages: every simple set on the set page that the player does not
+    /// own from the start is an event reward, the ones that cost fewer adverts drawn more often.
+    /// </summary>
+    public static EventsDatabase CreateDatabase(IEnumerable<ShopController.ShopPage>? shopPages = null) =>
         new(
             [.. Enum.GetValues<EventGameMode>().Select(CreateGameMode)],
             [
@@ -20,8 +28,18 @@ public static class EventContent
                 new EventGoalInfo(EventGoal.Points, GoalTemplate.Create<PointsGoal>(nameof(PointsGoal)), TextIds.EVENT_GOAL_NAME_POINTS, TextIds.EVENT_GOAL_UNITS_POINTS),
                 new EventGoalInfo(EventGoal.Launches, GoalTemplate.Create<LaunchesGoal>(nameof(LaunchesGoal)), TextIds.EVENT_GOAL_NAME_LAUNCHES, TextIds.EVENT_GOAL_UNITS_LAUNCHES),
             ],
-            new EventRewardsDatabase([]),
+            new EventRewardsDatabase(Rewards(shopPages)),
             null);
+
+    /// <summary>Drop weight of a set that takes this many adverts to unlock in the shop: 3 for one advert, 1 for three or more.</summary>
+    public static float DropRate(int adsToReceive) => Math.Max(1, 4 - adsToReceive);
+
+    private static IEnumerable<EventReward> Rewards(IEnumerable<ShopController.ShopPage>? shopPages) =>
+        from page in shopPages ?? []
+        where page.Page == Page.Set
+        from item in page.ItemsData
+        where item is SetItemData { IsSimpleSet: true, PreBought: false }
+        select new EventReward((SetItemData)item, DropRate(item.AdsToReceive));
 
     private static EventGameModeInfo CreateGameMode(EventGameMode mode) => mode switch
     {

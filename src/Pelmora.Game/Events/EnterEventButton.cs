@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Core.Services;
+using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core.Cubes;
@@ -24,6 +25,8 @@ public class EnterEventButton : Component
     public const int UNLOCK_POT = 9;
 
     public const string TIME_FORMAT = "{0:D2}:{1:D2}:{2:D2}";
+
+    private static readonly Color _lockedTint = new(0.55f, 0.55f, 0.6f, 1f);
 
     private static readonly CompositeFormat _timeFormat = CompositeFormat.Parse(TIME_FORMAT);
 
@@ -90,6 +93,12 @@ public class EnterEventButton : Component
             _buttonObject.Interactable = unlocked;
         }
 
+        // Locked, the event's badge stays in view but greyed under the lock.
+        if (_eventIcon is not null)
+        {
+            _eventIcon.Color = unlocked ? Color.White : _lockedTint;
+        }
+
         if (unlocked)
         {
             UpdateTimer();
@@ -129,7 +138,7 @@ public class EnterEventButton : Component
         Button button = UiFactory.Button(root.Transform, "Button", new Vector2(0f, 35f), new Vector2(size, size), UiStyle.HeaderColor);
         Transform face = button.Transform.Find(UiFactory.FACE_OBJECT) ?? button.Transform;
         Image icon = UiFactory.Icon(face, UiStyle.ICON_STAR, Vector2.Zero, new Vector2(size - 40f, size - 40f));
-        Image lockImage = UiFactory.Icon(face, EventIcons.LOCK, new Vector2(40f, -40f), new Vector2(70f, 70f));
+        Image lockImage = UiFactory.Icon(face, EventIcons.LOCK, new Vector2(38f, -38f), new Vector2(84f, 84f));
         lockImage.SceneObject.Name = "Lock";
         Image mark = UiFactory.NotificationDot(button.Transform, "Notification", new Vector2((size * 0.5f) - 16f, (size * 0.5f) - 16f), 54f);
         Text newText = UiFactory.Label(mark.Transform, "New", string.Empty, Vector2.Zero, new Vector2(90f, 40f), 24f, UiStyle.TextLight);
@@ -137,10 +146,10 @@ public class EnterEventButton : Component
         UiFactory.Localize(newText, TextIds.EVENT_NEW);
         mark.SceneObject.SetActive(false);
 
-        Image timerPanel = UiFactory.Panel(root.Transform, "Timer Panel", new Vector2(0f, -(size * 0.5f) + 10f), new Vector2(220f, 60f), UiStyle.HudPanelColor);
+        Image timerPanel = UiFactory.Panel(root.Transform, "Timer Panel", new Vector2(0f, -(size * 0.5f) + 10f), new Vector2(200f, 60f), UiStyle.HudPanelColor);
         timerPanel.CornerRadius = 30f;
         timerPanel.RaycastTarget = false;
-        Text timer = UiFactory.Label(timerPanel.Transform, "Event Timer", FormatTimeLeft(0), Vector2.Zero, new Vector2(200f, 50f), UiStyle.CAPTION_SIZE, UiStyle.TextLight);
+        Text timer = UiFactory.Label(timerPanel.Transform, "Event Timer", FormatTimeLeft(0), Vector2.Zero, new Vector2(184f, 50f), UiStyle.CAPTION_SIZE, UiStyle.TextLight);
         timer.Bold = true;
 
         Image goalPanel = UiFactory.Panel(root.Transform, "Unlock Goal Panel", new Vector2(0f, -(size * 0.5f) + 10f), new Vector2(240f, 60f), UiStyle.HudPanelColor);

@@ -28,7 +28,7 @@ public sealed class EventOverWindow : Component
         Image panel = UiFactory.Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(UiStyle.PANEL_WIDTH, 900f));
         UiFactory.Header(panel, TextIds.EVENT_OVER_TITLE, color: UiStyle.Danger);
         EventOverWindow window = root.SceneObject.AddComponent<EventOverWindow>();
-        window._gameModeIcon = UiFactory.Icon(panel.Transform, EventIcons.SHAPES, new Vector2(0f, 190f), new Vector2(240f, 240f));
+        window._gameModeIcon = UiFactory.Icon(panel.Transform, EventIcons.SHAPES, new Vector2(0f, 150f), new Vector2(220f, 220f));
         UiFactory.Body(panel.Transform, TextIds.EVENT_OVER_TEXT, new Vector2(0f, -60f), new Vector2(800f, 170f));
         window.CloseButton = UiFactory.Button(panel.Transform, "Close Button", new Vector2(0f, -300f), UiStyle.ButtonSize, UiStyle.Secondary, TextIds.OK);
         return window;

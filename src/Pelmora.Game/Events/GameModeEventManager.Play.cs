@@ -4,6 +4,7 @@ using Pelmora.Game.Core;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Shop;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Events;
@@ -13,6 +14,16 @@ public sealed partial class GameModeEventManager
 {
     /// <summary>Bombs and jokers given when an event has no shop set to give.</summary>
     public const int BOOSTER_REWARD_COUNT = 3;
+
+    /// <summary>The shop report of a set won in an event: its action and reason.</summary>
+    public const string REWARD_ACTION = "reward";
+    public const string REWARD_REASON = "event_complete";
+
+    /// <summary>Raised when a played event's goal has been reached, before its window opens.</summary>
+    public event Action? EventCompleted;
+
+    /// <summary>Raised when the time of an event runs out (while it is played, or as the player enters).</summary>
+    public event Action? EventTimedOut;
 
     // The event-over window is up: the time-out is not repeated on every tick until it is closed.
     private bool _timeOutShown;
@@ -92,6 +103,7 @@ public sealed partial class GameModeEventManager
         EventReward? reward = _eventsDatabase?.RewardsDatabase.GetReward(completed?.Reward ?? "");
         ReceiveReward(reward);
         ResetEvent();
+        EventCompleted?.Invoke();
         GameModeEventsUIController.Instance?.ShowEventCompleteWindow(completed, reward, () =>
         {
             if (reward is not null)
@@ -101,11 +113,15 @@ public sealed partial class GameModeEventManager
         });
     }
 
-    /// <summary>Pays the reward: the shop set, or boosters when there is none to give.</summary>
+    /// <summary>Pays the reward: the shop set (recorded, reported, saved), or boosters when there is none to give.</summary>
     public void ReceiveReward(EventReward? reward)
     {
-        if (reward is not null && ShopReward is { } receive && receive(reward))
+        if (reward is not null && ShopController.Instance is { } shop)
         {
+            SetItemData set = reward.Item;
+            shop.ReceiveItem(set);
+            shop.ReportEvent(REWARD_ACTION, set.ItemType.ToString(), set.IapId, 100, REWARD_REASON);
+            shop.SaveShopData();
             return;
         }
 
@@ -113,12 +129,6 @@ public sealed partial class GameModeEventManager
         items?.GiveItems((int)ItemType.Bomb, BOOSTER_REWARD_COUNT);
         items?.GiveItems((int)ItemType.Heart, BOOSTER_REWARD_COUNT);
     }
-
-    /// <summary>
-    /// Gives a shop set won in an event (records it, reports it, saves the shop record); true when it was
-    /// given. Until the shop is in the game there is nobody to take a set, and boosters are paid instead.
-    /// </summary>
-    public Func<EventReward, bool>? ShopReward { get; set; }
 
     /// <summary>The event's time ran out: the event-over window, then back to the ordinary board.</summary>
     public void OnEventTimeOut()
@@ -130,6 +140,7 @@ public sealed partial class GameModeEventManager
 
         bool wasPlaying = InGameModeEvent;
         _timeOutShown = true;
+        EventTimedOut?.Invoke();
         GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
         if (screens is null)
         {

@@ -21,8 +21,6 @@ public static class TimeManager
     public const string DEFAULT_TIME_SERVER = "https://www.cloudflare.com";
 
     private static readonly HttpClient _httpClient = new();
-    private static readonly object _requestsLock = new();
-    private static readonly List<Task> _requests = [];
 
     private static DateTimeOffset? _dateTime;
     private static float _retryInterval;
@@ -58,17 +56,11 @@ public static class TimeManager
         }
     }
 
-    /// <summary>The requests under way or done in this run (for tests that wait on the network).</summary>
-    internal static Task[] Requests
-    {
-        get
-        {
-            lock (_requestsLock)
-            {
-                return [.. _requests];
-            }
-        }
-    }
+    /// <summary>The request sent last, done once its outcome has been handed to the main thread (tests wait on it).</summary>
+    internal static Task? LastRequest { get; private set; }
+
+    /// <summary>Requests sent in this run.</summary>
+    internal static int RequestsSent { get; private set; }
 
     /// <summary>At load, before the first scene: the developer offset from the preferences.</summary>
     public static void Initialize() => debugTimeOffset = Preferences.GetFloat(PreferenceKeys.DEBUG_TIME_OFFSET, 0f);
@@ -131,12 +123,8 @@ public static class TimeManager
             return;
         }
 
-        Task request = LoadUTCTimeAsync(new Uri(_timeServer, "/"), scene);
-        lock (_requestsLock)
-        {
-            _requests.RemoveAll(static t => t.IsCompleted);
-            _requests.Add(request);
-        }
+        RequestsSent++;
+        LastRequest = LoadUTCTimeAsync(new Uri(_timeServer, "/"), scene);
     }
 
     /// <summary>The answer is in: log, stop the armed retry, run the callback.</summary>
@@ -157,10 +145,8 @@ public static class TimeManager
         _initialized = false;
         _timeServer = new Uri(DEFAULT_TIME_SERVER);
         debugTimeOffset = 0;
-        lock (_requestsLock)
-        {
-            _requests.Clear();
-        }
+        LastRequest = null;
+        RequestsSent = 0;
     }
 
     private static async Task LoadUTCTimeAsync(Uri root, Scene scene)

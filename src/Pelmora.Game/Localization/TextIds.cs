@@ -12,7 +12,43 @@ public static class TextIds
     public const string NO = "NO";
     public const string CLOSE = "CLOSE";
     public const string CONTINUE = "CONTINUE";
+
+    // House adverts: the words around them and the three adverts.
+    public const string HOUSE_AD_LABEL = "HOUSE_AD_LABEL";
+    public const string HOUSE_AD_CLOSES_IN = "HOUSE_AD_CLOSES_IN";
+    public const string HOUSE_AD_REWARD_IN = "HOUSE_AD_REWARD_IN";
+    public const string HOUSE_AD_REWARD_EARNED = "HOUSE_AD_REWARD_EARNED";
+    public const string HOUSE_AD_EVENTS_TITLE = "HOUSE_AD_EVENTS_TITLE";
+    public const string HOUSE_AD_EVENTS_BODY = "HOUSE_AD_EVENTS_BODY";
+    public const string HOUSE_AD_EVENTS_CTA = "HOUSE_AD_EVENTS_CTA";
+    public const string HOUSE_AD_SHOP_TITLE = "HOUSE_AD_SHOP_TITLE";
+    public const string HOUSE_AD_SHOP_BODY = "HOUSE_AD_SHOP_BODY";
+    public const string HOUSE_AD_SHOP_CTA = "HOUSE_AD_SHOP_CTA";
+    public const string HOUSE_AD_BOMB_TITLE = "HOUSE_AD_BOMB_TITLE";
+    public const string HOUSE_AD_BOMB_BODY = "HOUSE_AD_BOMB_BODY";
+    public const string HOUSE_AD_BOMB_CTA = "HOUSE_AD_BOMB_CTA";
     public const string NO_THANKS = "NO_THANKS";
+
+    // Consent form, terms window and data-and-privacy pages.
+    public const string CONSENT_TITLE = "CONSENT_TITLE";
+    public const string CONSENT_TEXT = "CONSENT_TEXT";
+    public const string CONSENT_ACCEPT = "CONSENT_ACCEPT";
+    public const string CONSENT_MANAGE = "CONSENT_MANAGE";
+    public const string CONSENT_DECLINE = "CONSENT_DECLINE";
+    public const string PRIVACY_OPTIONS = "PRIVACY_OPTIONS";
+    public const string PRIVACY_OPTIONS_TEXT = "PRIVACY_OPTIONS_TEXT";
+    public const string CONSENT_OPTION_ADS = "CONSENT_OPTION_ADS";
+    public const string CONSENT_OPTION_STATS = "CONSENT_OPTION_STATS";
+    public const string CONSENT_SAVE = "CONSENT_SAVE";
+    public const string TERMS_TITLE = "TERMS_TITLE";
+    public const string TERMS_TEXT = "TERMS_TEXT";
+    public const string TERMS_ACCEPT = "TERMS_ACCEPT";
+    public const string DATA_PRIVACY_TEXT = "DATA_PRIVACY_TEXT";
+    public const string DELETE_DATA = "DELETE_DATA";
+    public const string DELETE_DESCRIPTION_TEXT = "DELETE_DESCRIPTION_TEXT";
+    public const string DELETE_WARNING_TEXT = "DELETE_WARNING_TEXT";
+    public const string DELETE_CONFIRM = "DELETE_CONFIRM";
+    public const string DELETE_SUCCEED_TEXT = "DELETE_SUCCEED_TEXT";
     public const string LOADING = "LOADING";
 
     // The notice that the records cannot be written.
@@ -44,6 +80,31 @@ public static class TextIds
     public const string EVENT_OVER_TITLE = "EVENT_OVER_TITLE";
     public const string EVENT_OVER_TEXT = "EVENT_OVER_TEXT";
     public const string SHOP = "SHOP";
+
+    // The shop: page tabs, entry buttons and the catalogue's names.
+    public const string SHOP_PAGE_SETS = "SHOP_PAGE_SETS";
+    public const string SHOP_PAGE_BACKGROUNDS = "SHOP_PAGE_BACKGROUNDS";
+    public const string SHOP_PAGE_BOARDS = "SHOP_PAGE_BOARDS";
+    public const string SHOP_APPLY = "SHOP_APPLY";
+    public const string SHOP_UNLOCK = "SHOP_UNLOCK";
+    public const string SHOP_SPECIAL_OFFER = "SHOP_SPECIAL_OFFER";
+    public const string SHOP_PACK = "SHOP_PACK";
+    public const string SHOP_SET_WOOD = "SHOP_SET_WOOD";
+    public const string SHOP_SET_MARBLE = "SHOP_SET_MARBLE";
+    public const string SHOP_SET_MEADOW = "SHOP_SET_MEADOW";
+    public const string SHOP_SET_ICE = "SHOP_SET_ICE";
+    public const string SHOP_SET_NEON = "SHOP_SET_NEON";
+    public const string SHOP_SET_SAND = "SHOP_SET_SAND";
+    public const string SHOP_SET_CANDY = "SHOP_SET_CANDY";
+    public const string SHOP_SET_SPACE = "SHOP_SET_SPACE";
+    public const string SHOP_SET_AUTUMN = "SHOP_SET_AUTUMN";
+    public const string SHOP_SET_OCEAN = "SHOP_SET_OCEAN";
+    public const string SHOP_SET_PAPER = "SHOP_SET_PAPER";
+    public const string SHOP_SET_LAVA = "SHOP_SET_LAVA";
+    public const string SHOP_PACK_NATURE = "SHOP_PACK_NATURE";
+    public const string SHOP_PACK_COSMIC = "SHOP_PACK_COSMIC";
+    public const string SHOP_OFFER_DELUXE = "SHOP_OFFER_DELUXE";
+
     public const string SETTINGS = "SETTINGS";
     public const string LINK_NOT_OPENED = "LINK_NOT_OPENED";
     public const string LEADERBOARD = "LEADERBOARD";

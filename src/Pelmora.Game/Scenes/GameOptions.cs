@@ -18,6 +18,12 @@ public sealed record GameOptions
     /// <summary>The launch opens on the main menu over the first board (interactive play); none for straight into play.</summary>
     public bool MainMenu { get; init; }
 
+    /// <summary>The terms window and the consent form are answered with accept as soon as they show (automated runs); a real first launch asks.</summary>
+    public bool AcceptConsent { get; init; }
+
+    /// <summary>The bot enters every timed event that is offered (events unlocked for it).</summary>
+    public bool EnterEvents { get; init; }
+
     /// <summary>The web server whose Date header gives the timed events their time; none for the default one.</summary>
     public string? TimeServer { get; init; }
 }

@@ -4,11 +4,13 @@ using Pelmora.Engine;
 using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
+using Pelmora.Engine.UI;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
 using Pelmora.Game.Content.Particles;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
@@ -17,10 +19,13 @@ using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
+using Pelmora.Game.Shop;
 using Pelmora.Game.Social;
 using Pelmora.Game.UI;
 using Pelmora.Game.UI.Display;
+using Pelmora.Game.UI.Style;
 using Pelmora.Game.UI.Windows;
+using Pelmora.Vendors.Consent;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -40,6 +45,8 @@ public static class MainScene
     public const string LEAN_OBJECT = "LeanManager";
     public const string STATISTICS_OBJECT = "RunStatistics";
     public const string BOT_OBJECT = "AutoPlayer";
+    public const string CONSENT_ANSWER_OBJECT = "ConsentAutoAnswer";
+    public const string BACKGROUND_OBJECT = "Background";
     public const string EVENTS_OBJECT = "GameModeEvents";
     public const string EVENTS_UI_OBJECT = "GameModeEventsUI";
     public const string ENTER_EVENT_BUTTON_OBJECT = "EnterEventButton";
@@ -71,6 +78,11 @@ public static class MainScene
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
 
+        // The consent platform draws its forms in this scene, in the player's language; the policy links follow the settings.
+        IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
+        ConsentInformation.Configure(scene, ConsentInformation.ParseGeography(settings.consentGeography), ConsentFormLocalization.Current);
+        PrivacyWindowController.UsePolicyHost(settings.policyHost);
+
         // The game controller's object next, so the hub exists before any other component wakes.
         scene.Instantiate(_gameControllerTemplate);
         BuildCamera(scene);
@@ -98,9 +110,17 @@ public static class MainScene
             windows.exitWindow = ExitWindow.Build(ui.Windows);
             windows.adWindow = AdWindow.Build(ui.Windows);
 
+            // Over all of them: the terms window of a first start and the data-and-privacy pages.
+            windows.privacyWindow = PrivacyWindowController.Build(ui.Windows);
+            windows.dataPrivacyWindow = DataPrivacyWindow.Build(ui.Windows);
+
             // Over every other window: the page a window's link could not open.
             ui.Windows.SceneObject.AddComponent<LinkNotice>().window = LinkNoticeWindow.Build(ui.Windows);
         }
+
+        // The shop's item list and preview screen, over every window.
+        ShopController.Instance?.SetWindows(ShopWindow.Build(ui.Windows), ShopPreviewWindow.Build(ui.Windows));
+        BuildBackground(scene);
 
         // The timed events: their screens first, so the manager finds its button when it wakes.
         BuildEvents(scene, ui);
@@ -111,7 +131,12 @@ public static class MainScene
         SaveProblemNotice.Build(scene);
         if (options.Bot)
         {
-            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>();
+            scene.CreateObject(BOT_OBJECT).AddComponent<AutoPlayer>().EnterEvents = options.EnterEvents;
+        }
+
+        if (options.Bot || options.AcceptConsent)
+        {
+            scene.CreateObject(CONSENT_ANSWER_OBJECT).AddComponent<ConsentAutoAnswer>();
         }
     }
 
@@ -137,9 +162,9 @@ public static class MainScene
         config.victoryEffect = Effects.Victory;
         config.bombConfig = Boosters.CreateBombConfig();
         config.heartConfig = Boosters.CreateHeartConfig();
-        // The shop's default board would paint this look at start-up; until the shop exists the arena's
-        // own wood floor and walls stand in for it, instead of the controller's plain white.
+        // The arena's own wood look until the shop applies the player's board before the first frame.
         obj.AddComponent<LevelController>().SetBoard(null, ArenaTemplates.FLOOR_COLOR, ArenaTemplates.BORDER_COLOR);
+        obj.AddComponent<ShopController>().SetPages(ShopCatalogue.CreatePages());
         obj.AddComponent<InputController>();
         obj.AddComponent<UiController>();
         obj.AddComponent<ItemController>();
@@ -160,6 +185,25 @@ public static class MainScene
         obj.AddComponent<SoundController>();
     });
 
+    /// <summary>
+    /// The shop's picture behind the board: a canvas drawn before the scene, so the board and the cubes
+    /// stand in front of it. It takes no touches.
+    /// </summary>
+    private static void BuildBackground(Scene scene)
+    {
+        Canvas canvas = UiFactory.Canvas(scene, BACKGROUND_OBJECT, Canvas.BEHIND_SCENE_SORT_ORDER);
+        RectTransform picture = UiFactory.Element(canvas.Transform, "Background Image", Vector2.Zero, new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT));
+        Image image = picture.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        BackgroundController background = canvas.SceneObject.AddComponent<BackgroundController>();
+        background.SetParts(canvas.RectTransform, image);
+        if (GameController.instance?.levelController is { } level)
+        {
+            level.backgroundController = background;
+        }
+    }
+
     // The enter button and the progress panel sit on the in-game display; the windows go over the others.
     private static void BuildEvents(Scene scene, UiRoot ui)
     {
@@ -168,7 +212,9 @@ public static class MainScene
         var events = new Template(EVENTS_OBJECT, obj =>
         {
             GameModeEventController controller = obj.AddComponent<GameModeEventController>();
-            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(), controller, button);
+            // The rewards are the shop's own sets, so a won set is the one the shop lists.
+            IReadOnlyList<ShopController.ShopPage>? shopPages = scene.FindObjectOfType<ShopController>(includeInactive: true)?.Pages;
+            obj.AddComponent<GameModeEventManager>().SetParts(EventContent.CreateDatabase(shopPages), controller, button);
         });
         scene.Instantiate(events);
     }

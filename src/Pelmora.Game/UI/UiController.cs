@@ -383,6 +383,12 @@ public class UiController : Component
             return;
         }
 
+        // So does a full-screen advert: the game under it stands still until it closes.
+        if (Qel.Client.Integration.Runtime.IntegrationSubsystem.Instance?.AdsService?.IsAdRunning == true)
+        {
+            return;
+        }
+
         List<Window> open = Scene.FindObjectsOfType<Window>();
         if (open.Count > 0)
         {

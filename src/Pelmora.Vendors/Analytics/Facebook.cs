@@ -1,8 +1,15 @@
 namespace Pelmora.Vendors.Analytics;
 
-/// <summary>Stand-in for the Facebook client's start-up and app-activation report.</summary>
+/// <summary>
+/// The Facebook client on the desktop: start-up, the app-activation report and app events, which go
+/// to analytics/facebook.jsonl (or a collector) once the client is initialized.
+/// </summary>
 public static class Facebook
 {
+    public const string NETWORK = "facebook";
+
+    public static AnalyticsJournal Journal { get; } = new(NETWORK);
+
     public static bool IsInitialized { get; private set; }
 
     /// <summary>How many app activations were reported in this process.</summary>
@@ -20,7 +27,29 @@ public static class Facebook
         if (IsInitialized)
         {
             Activations++;
+            Journal.Write("fb_mobile_activate_app", null);
         }
+    }
+
+    public static void LogAppEvent(string logEvent, float? valueToSum = null, Dictionary<string, object>? parameters = null)
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+
+        var values = new List<KeyValuePair<string, object?>>();
+        if (valueToSum is float value)
+        {
+            values.Add(new("_valueToSum", value));
+        }
+
+        if (parameters is not null)
+        {
+            values.AddRange(parameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)));
+        }
+
+        Journal.Write(logEvent, values);
     }
 
     /// <summary>Back to a client that was never started (tests).</summary>
@@ -28,5 +57,6 @@ public static class Facebook
     {
         IsInitialized = false;
         Activations = 0;
+        Journal.Collector = null;
     }
 }

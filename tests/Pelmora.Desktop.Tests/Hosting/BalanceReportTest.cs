@@ -23,14 +23,14 @@ public sealed class BalanceReportTest
     [Fact]
     public void ReadsTheBotsSummaryLineAndWritesTheRunLine()
     {
-        const string LINE = """{"score":31800,"best":0,"shots":300,"merges":283,"biggestPot":11,"runsLost":2,"frames":18423,"simSeconds":307.05,"wallSeconds":2.3,"lossShots":[120,290],"bombsUsed":1,"jokersUsed":7}""";
+        const string LINE = """{"score":31800,"best":0,"shots":300,"merges":283,"biggestPot":11,"runsLost":2,"frames":18423,"simSeconds":307.05,"wallSeconds":2.3,"lossShots":[120,290],"bombsUsed":1,"jokersUsed":7,"closestGap":4.25,"mostCubes":9}""";
 
         RunResult run = BalanceReport.Parse(7, LINE, processSeconds: 2.5)!;
 
-        Assert.Equal(new RunResult { Seed = 7, Shots = 300, Score = 31800, BiggestPot = 11, RunsLost = 2, LossShots = run.LossShots, BombsUsed = 1, JokersUsed = 7, SimSeconds = 307.05, WallSeconds = 2.5 }, run);
+        Assert.Equal(new RunResult { Seed = 7, Shots = 300, Score = 31800, BiggestPot = 11, RunsLost = 2, LossShots = run.LossShots, BombsUsed = 1, JokersUsed = 7, ClosestGap = 4.25, MostCubes = 9, SimSeconds = 307.05, WallSeconds = 2.5 }, run);
         Assert.Equal([120, 290], run.LossShots);
         Assert.Equal(
-            """{"seed":7,"shots":300,"score":31800,"biggestCube":2048,"biggestPot":11,"runsLost":2,"lossShots":[120,290],"bombsUsed":1,"jokersUsed":7,"simSeconds":307.05,"wallSeconds":2.5}""",
+            """{"seed":7,"shots":300,"score":31800,"biggestCube":2048,"biggestPot":11,"runsLost":2,"lossShots":[120,290],"bombsUsed":1,"jokersUsed":7,"closestGap":4.25,"mostCubes":9,"simSeconds":307.05,"wallSeconds":2.5}""",
             run.ToJson());
     }
 

@@ -90,7 +90,7 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         string folder = HostProcess.TempDirectory();
         string png = Path.Combine(folder, "shot.png");
         // The host's test build and its demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
-        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. extra];
+        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. (demo ? [] : new[] { "--accept-consent" }), .. extra];
         (int exit, string output, string error) = demo ? await HostProcess.RunTestHostAsync(display, args) : await HostProcess.RunAsync(display, args);
         Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
         Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");

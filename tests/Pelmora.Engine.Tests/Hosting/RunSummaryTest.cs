@@ -62,10 +62,27 @@ public class RunSummaryTest
         Assert.DoesNotContain('\n', json);
         using JsonDocument doc = JsonDocument.Parse(json);
         string[] names = [.. doc.RootElement.EnumerateObject().Select(p => p.Name)];
-        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds", "lossShots", "bombsUsed", "jokersUsed"], names);
+        Assert.Equal(["score", "best", "shots", "merges", "biggestPot", "runsLost", "frames", "simSeconds", "wallSeconds", "lossShots", "bombsUsed", "jokersUsed", "closestGap", "mostCubes", "event"], names);
         Assert.Equal(10.0, doc.RootElement.GetProperty("simSeconds").GetDouble());
         Assert.Equal(0.123, doc.RootElement.GetProperty("wallSeconds").GetDouble());
         Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal([40, 95], doc.RootElement.GetProperty("lossShots").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("closestGap").ValueKind); // nobody measured it
+    }
+
+    [Fact]
+    public void TheTimedEventGoesInItsOwnObjectAndReadsNoneWhenThereWasNone()
+    {
+        var none = new RunSummary();
+        var played = new RunSummary { EventId = 1282, EventProgress = "60 / 60", EventsEntered = 2, EventsCompleted = 1, EventsTimedOut = 1 };
+
+        using JsonDocument noneDoc = JsonDocument.Parse(none.ToJson());
+        using JsonDocument playedDoc = JsonDocument.Parse(played.ToJson());
+
+        Assert.Equal("""{"id":-1,"progress":"","entered":0,"completed":0,"timedOut":0}""", noneDoc.RootElement.GetProperty("event").GetRawText());
+        Assert.Equal("""{"id":1282,"progress":"60 / 60","entered":2,"completed":1,"timedOut":1}""", playedDoc.RootElement.GetProperty("event").GetRawText());
+
+        played.Reset();
+        Assert.Equal((-1, "", 0), (played.EventId, played.EventProgress, played.EventsEntered));
     }
 }

@@ -31,6 +31,23 @@ public class ContactTest
     }
 
     [Fact]
+    public void AListenerAddedToAnOngoingContactHearsItsStays()
+    {
+        // Whether anyone listens is remembered per collider; a new component must be noticed.
+        var w = new PhysicsTestWorld();
+        BoxCollider floor = w.Floor();
+        Rigidbody box = w.Body("box", new Vector3(0f, 0.7f, 0f));
+        Assert.True(w.StepUntil(() => w.Physics.ContactCount > 0, 100));
+        w.Steps(2);
+
+        CallbackLog late = CallbackLog.On(floor);
+        w.Steps(3);
+
+        Assert.False(box.IsSleeping);
+        Assert.Equal(["stay:box", "stay:box", "stay:box"], late.Entries);
+    }
+
+    [Fact]
     public void CollisionDescribesTheOtherSide()
     {
         var w = new PhysicsTestWorld();

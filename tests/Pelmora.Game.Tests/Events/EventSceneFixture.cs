@@ -4,6 +4,7 @@ using Pelmora.Game.Core;
 using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
+using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Scenes;
 
 namespace Pelmora.Game.Tests.Events;
@@ -22,9 +23,11 @@ internal sealed class EventSceneFixture : IDisposable
         string? schedule = null,
         bool unlocked = true,
         Action? beforeBuild = null,
-        string? dataDir = null)
+        string? dataDir = null,
+        GameOptions? options = null)
     {
         Scene = new GameSceneFixture(
+            options: options,
             dataDir: dataDir,
             beforeBuild: () =>
             {

@@ -159,6 +159,9 @@ public class EventScreensTest
     public void CompletingWithoutASetShowsTheBoostersPictureWithoutTheThemeTextAndContinuingReports()
     {
         using var f = new EventSceneFixture();
+
+        // Every set owned: nothing left to win but boosters.
+        f.Manager.EventsDatabase!.RewardsDatabase.IsBought = _ => true;
         f.Enter();
         f.Merges(60);
         f.Host.Step();

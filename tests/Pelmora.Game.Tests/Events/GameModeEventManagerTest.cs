@@ -57,4 +57,248 @@ public class GameModeEventManagerTest
         Assert.Equal(1, f.Game.gameData.gameModeEventCount);
         Assert.Equal("3 / 60", f.Screens.ProgressText);
     }
+
+    [Fact]
+    public void ReachingTheGoalWithNoSetLeftToWinPaysBoostersErasesTheEventAndIsNotOfferedAgain()
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Launches", 3, "09.03.2027", 72)));
+        f.Manager.EventsDatabase!.RewardsDatabase.IsBought = _ => true;
+        int bombs = f.Game.gameData.itemBombs;
+        int hearts = f.Game.gameData.itemHearts;
+        f.Enter();
+
+        f.Hub.cubeLaunch.Invoke();
+        f.Hub.cubeLaunch.Invoke();
+        Assert.True(GameModeEventManager.InGameModeEvent);
+        f.Hub.cubeLaunch.Invoke();
+
+        Assert.False(GameModeEventManager.InGameModeEvent);
+        Assert.True(f.Screens.EventCompleteWindowShown);
+        Assert.Null(f.Screens.ShownReward);
+        Assert.Equal(bombs + GameModeEventManager.BOOSTER_REWARD_COUNT, f.Game.gameData.itemBombs);
+        Assert.Equal(hearts + GameModeEventManager.BOOSTER_REWARD_COUNT, f.Game.gameData.itemHearts);
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+        Assert.Equal(TimeManager.UnixTimeSeconds, double.Parse(Preferences.GetString(PreferenceKeys.EVENT_FINISH_TIME), System.Globalization.CultureInfo.InvariantCulture), 1.0);
+        Assert.Null(f.Manager.GameModeEventController!.LiveGoal);
+        Assert.Contains(f.Scene.QueuedEvents, e => e.Name == "level_finish");
+
+        f.Screens.ContinueEventComplete();
+        f.Host.RunFor(3);
+        Assert.False(f.Button.IsShown);
+        Assert.Equal(GameModeEventManager.EVENT_NONE, f.Manager.EventName);
+    }
+
+    [Theory]
+    [InlineData("set_ocean", "set_ocean")]
+    [InlineData("", null)]
+    [InlineData("set_that_is_not_sold", null)]
+    public void ReachingTheGoalGivesTheNamedSetOrADrawnOneReportsItAndContinuingOpensTheShopOnIt(string named, string? expected)
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Merges", 2, "09.03.2027", 72, named)));
+        Shop.ShopController shop = Shop.ShopController.Instance!;
+        int bombs = f.Game.gameData.itemBombs;
+        f.Enter();
+
+        f.Merges(2);
+
+        EventReward reward = f.Screens.ShownReward!;
+        Assert.NotNull(reward);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, reward.Item.IapId);
+        }
+
+        Assert.True(shop.IsBought(reward.Item));
+        Assert.Equal(bombs, f.Game.gameData.itemBombs);
+        Assert.Contains(f.Scene.QueuedEvents, e => e.Name == "shop"
+            && Equals(e.Parameters!["action"], "reward") && Equals(e.Parameters["category"], "Set")
+            && Equals(e.Parameters["item_id"], reward.Item.IapId) && Equals(e.Parameters["reason"], "event_complete"));
+
+        f.Screens.ContinueEventComplete();
+        f.Host.Step(3);
+        Assert.True(shop.Opened);
+    }
+
+    [Fact]
+    public void ACompletedEventStaysCompletedInTheNextLaunch()
+    {
+        string dir = Scenes.GameSceneFixture.NewDataDir();
+        try
+        {
+            using (var first = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Launches", 1, "09.03.2027", 72)), dataDir: dir))
+            {
+                first.Enter();
+                first.Hub.cubeLaunch.Invoke();
+                Assert.True(first.Screens.EventCompleteWindowShown);
+            }
+
+            using var second = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Launches", 1, "09.03.2027", 72)), dataDir: dir);
+            second.Host.RunFor(2);
+            Assert.True(second.Manager.IsInitialized);
+            Assert.False(second.Button.IsShown);
+        }
+        finally
+        {
+            Scenes.GameSceneFixture.DeleteDataDir(dir);
+        }
+    }
+
+    [Fact]
+    public void WhenTheTimeRunsOutDuringPlayTheOverWindowOpensOnceAndClosingItBringsBackTheOrdinaryBoard()
+    {
+        // The event ends 12:00:30 on the trusted clock, half a minute after the launch's answer.
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Obstacle", "Merges", 60, "07.03.2027", (float)((3 * 24) + 12 + (30.0 / 3600)))));
+        Pelmora.Game.Core.Level.LevelController level = f.Game.levelController;
+        f.Host.RunFor(3);
+        Pelmora.Game.Core.Config.LevelConfig? ordinary = level.levelConfig;
+        f.Enter();
+        f.Host.RunFor(2);
+        Assert.NotSame(ordinary, level.levelConfig);
+        Func<int> opened = Scenes.GameSceneFixture.Count(f.Hub.onOpenWindow);
+        f.Game.gameData.gameModeEventLevelNumber = 4;
+
+        f.Host.RunFor(40);
+
+        Assert.True(f.Screens.EventOverWindowShown);
+        Assert.Equal(1, opened());
+        Assert.True(GameModeEventManager.InGameModeEvent);
+        Assert.Equal(0, f.Game.gameData.gameModeEventLevelNumber);
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+
+        f.Screens.ConfirmEventOver();
+        f.Host.RunFor(2);
+        Assert.False(GameModeEventManager.InGameModeEvent);
+        Assert.Same(ordinary, level.levelConfig);
+        Assert.False(f.Button.IsShown);
+    }
+
+    [Fact]
+    public void ARestartedOrLostEventBoardStartsTheGoalFromZeroAndTheEventGoesOn()
+    {
+        using var f = new EventSceneFixture();
+        f.Enter();
+        f.Merges(5);
+        Assert.Equal("5 / 60", f.Screens.ProgressText);
+
+        f.Hub.onLevelRestart.Invoke();
+        Assert.Equal("0 / 60", f.Screens.ProgressText);
+
+        f.Merges(2);
+        f.Game.levelController.levelFailed?.Invoke();
+        Assert.Equal("0 / 60", f.Screens.ProgressText);
+        Assert.True(GameModeEventManager.InGameModeEvent);
+    }
+
+    [Fact]
+    public void QuittingAfterAPauseDoesNotSaveTheEventASecondTime()
+    {
+        using var f = new EventSceneFixture();
+        f.Enter();
+        f.Host.RunFor(4);
+        f.Merges(4);
+
+        f.Host.Pause();
+        EventSaveData saved = EventSaveData.FromJson(Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA))!;
+        Assert.Equal("4", saved.goalProgressJson);
+        Assert.NotNull(saved.levelData);
+
+        Preferences.SetString(PreferenceKeys.EVENT_SAVE_DATA, "marker");
+        f.Host.Quit();
+        Assert.Equal("marker", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+    }
+
+    [Fact]
+    public void QuittingWhilePlayingSavesTheEventWhenNoPauseCameFirst()
+    {
+        using var f = new EventSceneFixture();
+        f.Enter();
+        f.Merges(2);
+
+        f.Host.Quit();
+
+        Assert.Equal("2", EventSaveData.FromJson(Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA))!.goalProgressJson);
+    }
+
+    [Fact]
+    public void ASavedEventOfAnEarlierEventIsErasedWhenTheRunningOneIsLoaded()
+    {
+        using var f = new EventSceneFixture(beforeBuild: () =>
+            Preferences.SetString(PreferenceKeys.EVENT_SAVE_DATA, new EventSaveData { entered = true, eventId = 515, goalProgressJson = "9" }.ToJson()));
+
+        Assert.Null(f.Manager.EventSaveData);
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+
+        // So the running event asks for the enter window as a new one.
+        f.Button.Click();
+        Assert.True(f.Screens.EnterEventWindowShown);
+    }
+
+    [Fact]
+    public void AMergeInto256DoesNotUnlockEventsAndTheFirstInto512UnlocksAndShowsTheOffer()
+    {
+        using var f = new EventSceneFixture(unlocked: false);
+        Assert.True(f.Button.IsShown);
+        Assert.False(f.Button.IsUnlocked);
+        f.Button.Click();
+        Assert.False(f.Screens.EnterEventWindowShown);
+
+        f.Merges(1, pot: 8);
+        Assert.False(f.Manager.EventsUnlocked);
+
+        f.Merges(1, pot: 9);
+        Assert.True(f.Manager.EventsUnlocked);
+        Assert.Equal(1, Preferences.GetInt(PreferenceKeys.EVENTS_UNLOCKED));
+        Assert.True(f.Button.IsShown);
+        Assert.True(f.Button.IsUnlocked);
+        Assert.True(f.Button.NotificationShown);
+    }
+
+    [Fact]
+    public void WithoutTrustedTimeNothingIsOfferedAndTheReportsReadNone()
+    {
+        using var scene = new Scenes.GameSceneFixture(beforeBuild: () => Preferences.SetInt(PreferenceKeys.EVENTS_UNLOCKED, 1));
+        scene.Host.Step(3);
+        Pelmora.Game.Analytics.FirebaseRemoteConfigManager.CompleteLoad(new Dictionary<string, string>
+        {
+            ["gamemode_events"] = EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Merges", 40, "01.01.2020", 100000)),
+        });
+        scene.Host.RunFor(5);
+
+        GameModeEventManager manager = GameModeEventManager.Instance!;
+        Assert.False(manager.IsInitialized);
+        Assert.False(manager.EnterEventButton!.IsShown);
+        Assert.Equal("none", manager.EventName);
+        Assert.Equal("none", manager.EventGoal);
+        Assert.Equal(-1, manager.GetEventTimeLeft());
+        Assert.True(scene.Game.IsInitialized);
+    }
+
+    [Fact]
+    public void TheCubeGoalShowsNumberTextsAndCompletesAtItsCube()
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Shake", "CubeNumber", 11, "09.03.2027", 72)));
+        f.Enter();
+        Assert.Equal("0 / 2048", f.Screens.ProgressText);
+
+        f.Merges(1, pot: 10);
+        Assert.Equal("1024 / 2048", f.Screens.ProgressText);
+        f.Merges(1, pot: 6);
+        Assert.Equal("1024 / 2048", f.Screens.ProgressText);
+        Assert.True(GameModeEventManager.InGameModeEvent);
+
+        f.Merges(1, pot: 11);
+        Assert.True(f.Screens.EventCompleteWindowShown);
+    }
+
+    [Fact]
+    public void TheTimeLeftCountsDownToTheClosestEventsEnd()
+    {
+        using var f = new EventSceneFixture();
+        double end = (new DateTimeOffset(2027, 3, 12, 0, 0, 0, TimeSpan.Zero) - DateTimeOffset.UnixEpoch).TotalSeconds;
+
+        Assert.Equal(end - TimeManager.UnixTimeSeconds, f.Manager.GetEventTimeLeft(), 0.01);
+        double before = f.Manager.GetEventTimeLeft();
+        f.Host.RunFor(10);
+        Assert.Equal(before - 10, f.Manager.GetEventTimeLeft(), 0.1);
+    }
 }

@@ -10,7 +10,9 @@ using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
 using Pelmora.Game.Scenes;
+using Pelmora.Game.Persistence;
 using Pelmora.Vendors.Analytics;
+using Pelmora.Vendors.Consent;
 using Qel.Client.Integration.Runtime;
 using Torv.Analytics;
 using Torv.ConsentService;
@@ -34,12 +36,14 @@ internal sealed class GameSceneFixture : IDisposable
 
     /// <param name="dataDir">A data directory to launch in again (kept afterwards); none for a fresh one that goes with the fixture.</param>
     /// <param name="beforeBuild">Runs with the data directory in place, before the scene is built (to leave records from earlier launches).</param>
+    /// <param name="consentGiven">The terms were accepted and the consent choice made at an earlier launch, so no window asks; false for a first launch.</param>
     public GameSceneFixture(
         IConsentService? consent = null,
         GameOptions? options = null,
         DateTimeOffset? now = null,
         string? dataDir = null,
         Action? beforeBuild = null,
+        bool consentGiven = true,
         bool simulatesEffects = true)
     {
         _ownsDataDir = dataDir is null;
@@ -62,6 +66,13 @@ internal sealed class GameSceneFixture : IDisposable
         _previousTimestamp = Timestamp.Source;
         DateTimeOffset fixedNow = now ?? new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero);
         Timestamp.Source = () => fixedNow;
+
+        ConsentInformation.Reset();
+        if (consentGiven)
+        {
+            Preferences.SetInt(PreferenceKeys.TERMS_APPLIED, 1);
+            Preferences.SetInt(ConsentInformation.CHOICE_MADE_KEY, 1);
+        }
 
         beforeBuild?.Invoke();
         Log.LineWritten += OnLine;
@@ -99,6 +110,7 @@ internal sealed class GameSceneFixture : IDisposable
 
         Host.Scene.ProcessDestroyQueue();
         Log.LineWritten -= OnLine;
+        ConsentInformation.Reset();
         Timestamp.Source = _previousTimestamp;
         GameModeEventManager.InGameModeEvent = false;
         _prefsScope.Dispose();

@@ -1,76 +1,12 @@
 using Pelmora.Game.Analytics;
 using Pelmora.Game.Tests.Core;
-using Qel.Client.Integration.Runtime.Ads;
-using Torv.ConsentService;
 
 namespace Pelmora.Game.Tests.Scenes;
 
-/// <summary>What the outside-service layer does while no advert network, consent form or remote configuration is connected.</summary>
+/// <summary>The Firebase start-up check and the test groups of a loaded remote configuration.</summary>
 [Collection(GameStaticsCollection.NAME)]
 public class IntegrationStandInTest
 {
-    [Fact]
-    public void ARewardedRequestIsAnsweredNotAvailableAtOnceAndTheRewardNeverRuns()
-    {
-        using var f = new GameSceneFixture();
-        f.Host.Step();
-        IAdsService ads = f.Integration.AdsService!;
-        var availability = new List<string>();
-        int notReady = 0;
-        bool rewarded = false;
-        ads.OnVideoAdsAvailable += (type, placement, result) => availability.Add($"{type} {placement} {result}");
-        ads.OnAdNotReady += () => notReady++;
-
-        bool shown = ads.ShowVideo(true, "revive", () => rewarded = true, false);
-        f.Host.RunFor(5);
-
-        Assert.False(shown);
-        Assert.False(rewarded);
-        Assert.Equal(1, notReady);
-        Assert.Equal(["rewarded revive not_available"], availability);
-        Assert.Contains("[ADS] -> Try show video ad: placement:revive | rewarded: True", f.Lines);
-        Assert.Contains("[ADS] -> Fail: REWARDED IS NOT READY", f.Lines);
-        Assert.False(ads.IsRewardVideoReady());
-        Assert.False(ads.IsAdRunning);
-    }
-
-    [Theory]
-    [InlineData(10.0, false, "First Interstitial: False")]
-    [InlineData(61.0, false, "[ADS] -> Fail: INTERSTITIAL IS NOT READY")]
-    [InlineData(10.0, true, "First Interstitial: False")]
-    public void AnInterstitialRequestRunsItsCallbackAtOnceWhateverThePacingSays(double playSeconds, bool ignoreTimeout, string expectedLog)
-    {
-        using var f = new GameSceneFixture();
-        f.Host.RunFor(playSeconds);
-        IAdsService ads = f.Integration.AdsService!;
-        int calls = 0;
-
-        bool shown = ads.ShowVideo(false, "level_end", () => calls++, ignoreTimeout);
-
-        Assert.False(shown);
-        Assert.Equal(1, calls);
-        Assert.Contains(f.Lines, l => l.Contains(expectedLog, StringComparison.Ordinal));
-        f.Host.RunFor(2);
-        Assert.Equal(1, calls);
-    }
-
-    [Fact]
-    public void TheConsentServiceAlwaysConsentsAndCompletesEachRequestAtOnce()
-    {
-        var consent = new ConsentService(new NetworkStatusProvider());
-        var answers = new List<bool>();
-        consent.OnConsentRequestComplete += answers.Add;
-
-        Assert.True(consent.HasUserConsent);
-        Task request = consent.RequestConsent();
-
-        Assert.True(request.IsCompletedSuccessfully);
-        Assert.Equal([true], answers);
-        Assert.Equal(ConsentResultReason.DebugMode, consent.ConsentResultReason);
-        Assert.Throws<NotSupportedException>(() => consent.SetMode(ConsentServiceMode.Full));
-        Assert.Throws<ArgumentNullException>(() => new ConsentService(null!));
-    }
-
     [Fact]
     public void FirebaseActionsWaitForTheDependencyCheckAndRunInOrder()
     {

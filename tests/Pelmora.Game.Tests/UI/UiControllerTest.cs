@@ -312,6 +312,8 @@ public class UiControllerTest
         using var f = new UiSceneFixture();
         f.WaitForCube();
 
+        // A build without a shop: nothing has set the opener.
+        f.Ui.shopOpener = null;
         f.Ui.OpenShop();
         Assert.True(f.Ui._gameCanvas!.Enabled);
         Assert.False(f.Ui.anyWindowIsActive);

@@ -9,6 +9,7 @@ using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Core.Notifications;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
+using Pelmora.Game.Shop;
 
 namespace Pelmora.Game.Core.Level;
 
@@ -200,15 +201,16 @@ public partial class LevelController : Component
 
     public void SetBackground(Sprite? background) => backgroundController?.SetBackground(background);
 
-    /// <summary>
-    /// The background of the set selected in the shop. The shop is not in the game yet: until it is, the
-    /// background shown before the event stands in for it.
-    /// </summary>
-    public Func<Sprite?>? selectedSetBackground;
-
     private Sprite? _backgroundBeforeEvent;
 
-    private Sprite? SelectedSetBackground => selectedSetBackground is { } read ? read() : _backgroundBeforeEvent;
+    /// <summary>
+    /// The first background of the set selected in the shop. When the applied background and board
+    /// form no set (or there is no shop), the background shown before the event stands in for it.
+    /// </summary>
+    private Sprite? SelectedSetBackground =>
+        ShopController.Instance?.SelectedItem(Page.Set) is SetItemData { FirstBackground: { } background }
+            ? background.BackgroundSprite
+            : _backgroundBeforeEvent;
 
     /// <summary>Entering a timed event shows the event background; leaving it, the selected set's.</summary>
     private void OnGameModeEventStateChange(bool state)

@@ -77,7 +77,7 @@ public sealed class IngameUiController : Component
         display._gameModeEventPanel = eventPanel.SceneObject;
 
         // The timed event: its button under the left-hand column of the ordinary display, its panel in the event's.
-        display.enterEventButton = EnterEventButton.Build(core.Transform, new Vector2(110f, -500f));
+        display.enterEventButton = EnterEventButton.Build(core.Transform, new Vector2(120f, -500f));
         display.eventProgressPanel = EventProgressPanel.Build(eventPanel.Transform);
 
         display.settingsButton = Corner(UiFactory.IconButton(root.Transform, "Settings Button", Vector2.Zero, UiStyle.ICON_SETTINGS, UiStyle.Secondary), new Vector2(0f, 1f), new Vector2(110f, -110f));

@@ -41,6 +41,9 @@ public sealed class SettingsWindow : Window
 
     public Button? dataPrivacyButton;
 
+    /// <summary>Opens the consent platform's privacy-options form, where the player changes the consent choice.</summary>
+    public Button? privacyOptionsButton;
+
     private static GameController? Game => GameController.instance;
 
     /// <summary>Shows the player's switches; the window manager calls it after activating the window.</summary>
@@ -70,6 +73,20 @@ public sealed class SettingsWindow : Window
     {
         CloseWindow();
         Game?.events.showDataPrivacyWindow.Invoke();
+    }
+
+    public void OnPrivacyOptionsClick()
+    {
+        if (IntegrationSubsystem.Instance?.ConsentService is not { } consent)
+        {
+            return;
+        }
+
+        _ = consent.ReRequestCMP().ContinueWith(
+            static failed => Log.Warning("[Consent Flow] Privacy options not shown: " + failed.Exception?.GetBaseException().Message),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     /// <summary>Back to the main menu: the board's state is kept and the board cleared.</summary>
@@ -116,8 +133,9 @@ public sealed class SettingsWindow : Window
         Vector2 linkSize = new(405f, 110f);
         window.privacyButton = UiFactory.Button(android.Transform, "Privacy Button", new Vector2(-212f, 70f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
         window.termsButton = UiFactory.Button(android.Transform, "Terms Button", new Vector2(212f, 70f), linkSize, UiStyle.PanelInsetColor, TextIds.TERMS_OF_USE);
-        window.dataPrivacyButton = UiFactory.Button(android.Transform, "Data Privacy Button", new Vector2(0f, -65f), new Vector2(840f, 110f), UiStyle.PanelInsetColor, TextIds.DATA_PRIVACY);
-        foreach (Button link in new[] { window.privacyButton, window.termsButton, window.dataPrivacyButton })
+        window.dataPrivacyButton = UiFactory.Button(android.Transform, "Data Privacy Button", new Vector2(-212f, -65f), linkSize, UiStyle.PanelInsetColor, TextIds.DATA_PRIVACY);
+        window.privacyOptionsButton = UiFactory.Button(android.Transform, "Privacy Options Button", new Vector2(212f, -65f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_OPTIONS);
+        foreach (Button link in new[] { window.privacyButton, window.termsButton, window.dataPrivacyButton, window.privacyOptionsButton })
         {
             if (link.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
             {
@@ -144,6 +162,7 @@ public sealed class SettingsWindow : Window
         privacyButton?.OnClick.AddListener(OnPrivacyClick);
         termsButton?.OnClick.AddListener(OnTosClick);
         dataPrivacyButton?.OnClick.AddListener(OnDataPrivacyClicked);
+        privacyOptionsButton?.OnClick.AddListener(OnPrivacyOptionsClick);
         androidPanel.SetActive(true);
         iOSPanel.SetActive(false);
     }

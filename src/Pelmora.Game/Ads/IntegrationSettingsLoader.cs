@@ -1,0 +1,158 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Storage;
+
+namespace Qel.Client.Integration.Runtime;
+
+/// <summary>
+/// Reads the settings: the packaged resource first, then the player's override file in the data
+/// directory, field by field. A field of the override that is unknown or does not parse is logged
+/// and skipped; the rest of the file still applies.
+/// </summary>
+public static class IntegrationSettingsLoader
+{
+    /// <summary>The packaged resource, read by name under the Resources folder.</summary>
+    public const string RESOURCE_NAME = "IntegrationSettings";
+
+    /// <summary>The override file in the data directory.</summary>
+    public const string OVERRIDE_FILE = "integration-settings.json";
+
+    private static readonly JsonSerializerOptions _json = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The packaged settings with the override applied, or null when the packaged resource is missing.</summary>
+    /// <exception cref="InvalidDataException">The packaged resource is not a settings object.</exception>
+    public static IntegrationSettings? Load()
+    {
+        string? packaged = Resources.LoadText(RESOURCE_NAME);
+        if (packaged is null)
+        {
+            return null;
+        }
+
+        var settings = new IntegrationSettings();
+        JsonObject packagedFields;
+        try
+        {
+            packagedFields = JsonNode.Parse(packaged, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ?? throw new InvalidDataException("The packaged integration settings are not a JSON object.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("The packaged integration settings are not valid JSON: " + e.Message, e);
+        }
+
+        // The packaged file is ours: a field there that does not fit is a fault of the build, not of the player.
+        if (Apply(settings, packagedFields, RESOURCE_NAME) is { } fault)
+        {
+            throw new InvalidDataException(fault);
+        }
+
+        ApplyOverride(settings, Path.Combine(DataDirectory.Path, OVERRIDE_FILE));
+        return settings;
+    }
+
+    /// <summary>Applies the fields of the file at <paramref name="path"/>, when there is one.</summary>
+    public static void ApplyOverride(IntegrationSettings settings, string path)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[INTEGRATION] -> Settings override " + path + " could not be read: " + e.Message);
+            return;
+        }
+
+        JsonObject? fields;
+        try
+        {
+            fields = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[INTEGRATION] -> Settings override " + path + " ignored, it is not valid JSON: " + e.Message);
+            return;
+        }
+
+        if (fields is null)
+        {
+            Log.Warning("[INTEGRATION] -> Settings override " + path + " ignored, it is not a JSON object");
+            return;
+        }
+
+        Apply(settings, fields, path);
+        Log.Info("[INTEGRATION] -> Settings override applied: " + path);
+    }
+
+    /// <summary>Sets each field named in <paramref name="fields"/>; returns the first problem met (after applying the rest), or null.</summary>
+    private static string? Apply(IntegrationSettings settings, JsonObject fields, string source)
+    {
+        string? firstFault = null;
+        foreach ((string name, JsonNode? value) in fields)
+        {
+            FieldInfo? field = typeof(IntegrationSettings).GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            string? fault = field is null ? "unknown field" : TrySet(settings, field, value);
+            if (fault is null)
+            {
+                continue;
+            }
+
+            string message = $"[INTEGRATION] -> Settings field \"{name}\" in {source} skipped: {fault}";
+            Log.Warning(message);
+            firstFault ??= message;
+        }
+
+        return firstFault;
+    }
+
+    private static string? TrySet(IntegrationSettings settings, FieldInfo field, JsonNode? value)
+    {
+        try
+        {
+            // A nested record merges field by field, so an override can change one key of it.
+            if (value is JsonObject nested && field.GetValue(settings) is { } current)
+            {
+                var merged = JsonSerializer.SerializeToNode(current, field.FieldType, _json)!.AsObject();
+                foreach ((string key, JsonNode? inner) in nested)
+                {
+                    merged[key] = inner?.DeepClone();
+                }
+
+                value = merged;
+            }
+
+            object? parsed = value?.Deserialize(field.FieldType, _json);
+            if (parsed is null && field.FieldType.IsValueType)
+            {
+                return "null is not a " + field.FieldType.Name;
+            }
+
+            if (parsed is null && field.FieldType == typeof(string))
+            {
+                return "null is not a text";
+            }
+
+            field.SetValue(settings, parsed);
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Scenes;
+using Pelmora.Vendors.Analytics;
+using Torv.Analytics;
+using Velquin.Analytics.EventTypes;
+using Velquin.Extensions;
+
+namespace Velquin.Analytics.Adapters;
+
+/// <summary>Reports AppMetrica events; starts AppMetrica on its first event.</summary>
+public sealed class AppMetricaAdapter : IAnalyticsAdapter
+{
+    public const string LAUNCHER_OBJECT = "AppMetricaLauncher";
+
+    private readonly AppMetricaSettings _settings;
+    private readonly Scene? _scene;
+    private bool _initialized;
+
+    public AppMetricaAdapter(AppMetricaSettings settings, Scene? scene)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _scene = scene;
+    }
+
+    public void SendEvent(IAnalyticEvent analyticEvent)
+    {
+        ArgumentNullException.ThrowIfNull(analyticEvent);
+        if (!_initialized)
+        {
+            Initialize();
+        }
+
+        if (analyticEvent is not IAppMetricaEvent)
+        {
+            return;
+        }
+
+        IReadOnlyDictionary<string, object>? parameters = analyticEvent.Parameters;
+        IReadOnlyCollection<string>? hidden = (analyticEvent as ISecretParameters)?.SecretParameterKeys;
+        Log.Info("[AnalyticAdapters] [AppMetrica] ReportEvent -> name: " + analyticEvent.Name + ", params: " + (parameters is null ? "" : parameters.ToDebugString(hidden)));
+        AppMetrica.ReportEvent(analyticEvent.Name, parameters is null ? null : JsonSerializer.Serialize(parameters));
+        if (analyticEvent.IsForcedSend)
+        {
+            AppMetrica.SendEventsBuffer();
+        }
+    }
+
+    private void Initialize()
+    {
+        _initialized = true;
+        Log.Info("[AnalyticAdapters] [AppMetrica] Initialize");
+        if (_scene is null)
+        {
+            AppMetrica.Activate(new AppMetricaConfig(_settings.AppMetricaApiKey) { SessionTimeout = (int)Math.Min(_settings.AppMetricaSessionTimeoutSec, int.MaxValue), Logs = _settings.LogActive });
+            return;
+        }
+
+        SceneObject launcher = _scene.CreateObject(LAUNCHER_OBJECT);
+        launcher.SetActive(false);
+        launcher.DontDestroyOnLoad();
+        AppMetricaExt ext = launcher.AddComponent<AppMetricaExt>();
+        ext.ApiKey = _settings.AppMetricaApiKey;
+        ext.SessionTimeoutSec = _settings.AppMetricaSessionTimeoutSec;
+        ext.ActivateWithConfiguration(_settings.LogActive);
+        launcher.SetActive(true);
+    }
+}

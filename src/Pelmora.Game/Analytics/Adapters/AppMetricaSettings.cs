@@ -1,0 +1,13 @@
+#pragma warning disable IDE1006 // the settings keep their asset field names
+
+namespace Velquin.Analytics.Adapters;
+
+/// <summary>AppMetrica's part of the integration settings; the key is vendor-issued.</summary>
+public sealed class AppMetricaSettings
+{
+    public string AppMetricaApiKey { get; set; } = "";
+
+    public uint AppMetricaSessionTimeoutSec { get; set; } = 300;
+
+    public bool LogActive { get; set; }
+}
