@@ -57,7 +57,7 @@ EMPTY --screenshot
 ARGS
 
 # ---- something that is not a file where a record, the preferences or the log should be -------------
-files=(gameData.dat levelData.dat analytics.dat shop.dat preferences.json leaderboard.json pelmora.log)
+files=(gameData.dat levelData.dat analytics.dat shop.dat preferences.json leaderboard.json pelmora.log integration-settings.json)
 [ "${PELMORA_ADVERSE_SHORT:-0}" = 1 ] && files=(gameData.dat preferences.json pelmora.log)
 for name in "${files[@]}"; do
     for kind in fifo directory; do

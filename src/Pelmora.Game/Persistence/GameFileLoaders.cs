@@ -3,6 +3,7 @@ using Pelmora.Engine.Storage;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Shop;
 using Pelmora.Vendors.Social;
+using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Persistence;
 
@@ -22,7 +23,15 @@ public static class GameFileLoaders
         Record(SaveController.SHOP_SAVE_FILE, SampleShop),
         new(PreferenceStore.FILE_NAME, SamplePreferences, () => PreferenceStore.ForDirectory(DataDirectory.Path)),
         new(LocalLeaderboard.FILE_NAME, SampleLeaderboard, () => LocalLeaderboard.In(DataDirectory.Path).Scores("best_score")),
+
+        // The player's own settings override is never moved aside: a damaged one is logged and ignored.
+        new(IntegrationSettingsLoader.OVERRIDE_FILE, SampleSettingsOverride, () => IntegrationSettingsLoader.Load()),
     ];
+
+    private static byte[] SampleSettingsOverride() =>
+        """
+        { "houseAdLoadSeconds": 0.5, "houseAdFillRate": 0.5, "houseAdLoadFailures": 2, "preBidFails": true }
+        """u8.ToArray();
 
     /// <summary>A record file read through its saver, as the save controller reads it.</summary>
     public static GameFileLoader Record<T>(string filename, Func<T> sample)
