@@ -98,6 +98,12 @@ internal sealed class HostCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<string?> _remoteConfig = new("--remote-config")
+    {
+        Description = "An http(s) address the remote configuration (test group, timed events) is fetched from; without it the packaged defaults and remote-config.json in the data directory are used.",
+        HelpName = "ADDRESS",
+    };
+
     private readonly Option<bool> _acceptConsent = new("--accept-consent")
     {
         Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
@@ -109,7 +115,7 @@ internal sealed class HostCommandLine
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
             _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _event, _timeServer,
-            _acceptConsent,
+            _acceptConsent, _remoteConfig,
         };
         _dataDir.Validators.Add(UsablePath);
         _screenshot.Validators.Add(UsablePath);
@@ -212,6 +218,7 @@ internal sealed class HostCommandLine
         EnterEvents = result.GetValue(_event),
         TimeServer = result.GetValue(_timeServer),
         AcceptConsent = result.GetValue(_acceptConsent),
+        RemoteConfig = result.GetValue(_remoteConfig),
     };
 
     /// <summary>"720x1280" (or "720X1280") into a size; null when it is not one.</summary>

@@ -57,4 +57,7 @@ internal sealed record HostOptions
 
     /// <summary>Accept the terms window and the consent form as soon as they show.</summary>
     public bool AcceptConsent { get; init; }
+
+    /// <summary>The remote configuration's http(s) address; none for the settings' one.</summary>
+    public string? RemoteConfig { get; init; }
 }

@@ -19,5 +19,6 @@ internal static class SceneSetup
         EnterEvents = options.EnterEvents,
         TimeServer = options.TimeServer,
         AcceptConsent = options.AcceptConsent,
+        RemoteConfig = options.RemoteConfig,
     };
 }

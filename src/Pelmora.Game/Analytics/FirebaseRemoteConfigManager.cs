@@ -1,15 +1,18 @@
+using System.Globalization;
 using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
+using Pelmora.Vendors.RemoteConfig;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Analytics;
 
 /// <summary>
-/// The remote configuration and the player's test group. No remote configuration service is
-/// connected yet, so nothing fetches and the configuration stays unloaded: requests wait in the queue
-/// (the timed events keep waiting, as on a device that never reaches the service) and no test group
-/// is reported or stored. A fetch completes through <see cref="CompleteLoad"/>.
+/// The remote configuration and the player's test group. The configuration is fetched and activated
+/// once per run, retried on a timer until a fetch succeeds, and then serves every request for it.
+/// Fetches run off the main thread; their answers are taken up by the frame loop.
 /// </summary>
 public static class FirebaseRemoteConfigManager
 {
@@ -17,16 +20,40 @@ public static class FirebaseRemoteConfigManager
     public const string DEFAULT_GROUP = "default";
     public const string GAMEMODE_EVENTS = "gamemode_events";
 
+    private static readonly Dictionary<string, string> _inAppDefaults = new() { [GROUP] = DEFAULT_GROUP };
     private static bool _remoteConfigLoaded;
+    private static float _retryInterval = 60f;
     private static IReadOnlyDictionary<string, string>? _config;
     private static List<Action<IReadOnlyDictionary<string, string>>>? _requests;
+    private static int _launch;
 
     public static bool RemoteConfigLoaded => _remoteConfigLoaded;
 
     /// <summary>How many requests wait for the configuration.</summary>
     public static int PendingRequests => _requests?.Count ?? 0;
 
-    /// <summary>Serves <paramref name="callback"/> with the configuration at once when it is loaded, else queues it.</summary>
+    /// <summary>How many fetches were started in this run.</summary>
+    public static int FetchesStarted { get; private set; }
+
+    /// <summary>How many fetch answers the main thread has taken up in this run.</summary>
+    public static int FetchesAnswered { get; private set; }
+
+    /// <summary>Serves <paramref name="callback"/> at once when loaded; otherwise queues it and starts loading, trying again every <paramref name="retryInterval"/> seconds.</summary>
+    public static void RequestConfig(Action<IReadOnlyDictionary<string, string>> callback, float retryInterval)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_remoteConfigLoaded)
+        {
+            callback(_config!);
+            return;
+        }
+
+        (_requests ??= []).Add(callback);
+        _retryInterval = retryInterval;
+        LoadLoop();
+    }
+
+    /// <summary>Serves <paramref name="callback"/> with the configuration at once when it is loaded, else queues it (without starting a load).</summary>
     public static void CallAfterInitialization(Action<IReadOnlyDictionary<string, string>> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -46,7 +73,13 @@ public static class FirebaseRemoteConfigManager
     internal static void CompleteLoad(IReadOnlyDictionary<string, string> values)
     {
         ArgumentNullException.ThrowIfNull(values);
+        if (_remoteConfigLoaded)
+        {
+            return;
+        }
+
         Log.Info("[Firebase Remote Config] -> Remote data loaded and ready for use.");
+        TimeUtils.instance?.StopCallLater(LoadLoop);
         _config = values;
         _remoteConfigLoaded = true;
         List<Action<IReadOnlyDictionary<string, string>>>? queued = _requests;
@@ -62,12 +95,85 @@ public static class FirebaseRemoteConfigManager
         }
     }
 
-    /// <summary>Back to the state before the first request (a new launch in tests).</summary>
+    /// <summary>Back to the state before the first request (a new launch in tests); answers of an earlier launch are dropped.</summary>
     internal static void Reset()
     {
+        _launch++;
         _remoteConfigLoaded = false;
         _config = null;
         _requests = null;
+        _retryInterval = 60f;
+        FetchesStarted = 0;
+        FetchesAnswered = 0;
+    }
+
+    private static void LoadLoop()
+    {
+        if (_remoteConfigLoaded)
+        {
+            return;
+        }
+
+        TimeUtils.instance?.CallLater(LoadLoop, _retryInterval);
+        Load();
+    }
+
+    private static void Load()
+    {
+        int launch = _launch;
+        FirebaseManager.CallAfterInitialization(() =>
+        {
+            if (launch != _launch || _remoteConfigLoaded)
+            {
+                return;
+            }
+
+            FirebaseRemoteConfig.SetDefaults(_inAppDefaults);
+            Log.Info("[Firebase Remote Config] -> Fetching data...");
+            FetchesStarted++;
+            Scene? mainThread = IntegrationSubsystem.Instance is { } layer && Component.Alive(layer) ? layer.Scene : null;
+            _ = FirebaseRemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(
+                fetch =>
+                {
+                    IReadOnlyList<string> warnings = fetch.IsCompletedSuccessfully ? fetch.GetAwaiter().GetResult() : [];
+                    if (mainThread is null)
+                    {
+                        OnFetched(launch, warnings);
+                    }
+                    else
+                    {
+                        mainThread.Post(() => OnFetched(launch, warnings));
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        });
+    }
+
+    private static void OnFetched(int launch, IReadOnlyList<string> warnings)
+    {
+        if (launch != _launch)
+        {
+            return;
+        }
+
+        FetchesAnswered++;
+        foreach (string warning in warnings)
+        {
+            Log.Warning(warning);
+        }
+
+        // A fetch that did not succeed leaves it to the loop's next turn.
+        if (_remoteConfigLoaded || FirebaseRemoteConfig.LastFetchStatus != LastFetchStatus.Success)
+        {
+            return;
+        }
+
+        FirebaseRemoteConfig.Activate();
+        string fetchTime = FirebaseRemoteConfig.LastFetchTime?.ToString("u", CultureInfo.InvariantCulture) ?? "";
+        Log.Info("[Firebase Remote Config] -> Remote data loaded and ready (last fetch time {0}).", fetchTime);
+        CompleteLoad(FirebaseRemoteConfig.All);
     }
 
     private static void ProcessGroup(IReadOnlyDictionary<string, string> config)

@@ -21,7 +21,7 @@ public sealed class EventRewardsDatabase
 
     public IReadOnlyList<EventReward> Rewards => _rewards;
 
-    /// <summary>Whether the player owns a set; the shop's own answer unless a test gives another.</summary>
+    /// <summary>Whether the player owns a set: the shop's own answer unless a test gives another (no shop: not owned).</summary>
     public Func<SetItemData, bool> IsBought { get; set; }
 
     /// <summary>The reward whose set carries <paramref name="rewardId"/>, owned or not; else a random one.</summary>
@@ -92,5 +92,5 @@ public sealed class EventRewardsDatabase
         return null;
     }
 
-    private static bool OwnedInShop(SetItemData set) => false;
+    private static bool OwnedInShop(SetItemData set) => ShopController.Instance?.IsBought(set) ?? false;
 }

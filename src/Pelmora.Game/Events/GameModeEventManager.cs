@@ -185,7 +185,7 @@ public sealed partial class GameModeEventManager : Component
 
         SetEventUIState(false);
         TimeManager.RequestTime(OnTimeInitialize, INITIALIZATION_RETRY_INTERVAL);
-        FirebaseRemoteConfigManager.CallAfterInitialization(OnRemoteConfigReceive);
+        FirebaseRemoteConfigManager.RequestConfig(OnRemoteConfigReceive, INITIALIZATION_RETRY_INTERVAL);
     }
 
     private void OnTimeInitialize() => TryFinishInitialization();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Events;
 using Pelmora.Game.Shop;
+using Pelmora.Vendors.RemoteConfig;
 using Pelmora.Vendors.Social;
 using Qel.Client.Integration.Runtime;
 
@@ -26,7 +28,28 @@ public static class GameFileLoaders
 
         // The player's own settings override is never moved aside: a damaged one is logged and ignored.
         new(IntegrationSettingsLoader.OVERRIDE_FILE, SampleSettingsOverride, () => IntegrationSettingsLoader.Load()),
+
+        // The local remote configuration, as its client reads it before any fetch.
+        new(FirebaseRemoteConfig.LOCAL_FILE, SampleRemoteConfig, () => FirebaseRemoteConfig.ReadLocalFile(DataDirectory.Path, [])),
+
+        // The timed-event record lives in the preference "event_save_data"; its text is fed from a file
+        // of its own here so that it takes the same damage as the files.
+        new("event_save_data.json", SampleEventRecord, LoadEventRecord),
     ];
+
+    private static byte[] SampleEventRecord() => System.Text.Encoding.UTF8.GetBytes(
+        new EventSaveData { levelData = SampleSnapshot(), entered = true, eventId = 3, goalProgressJson = "{\"launches\":12}", gameModeProgressJson = "{}" }.ToJson());
+
+    private static void LoadEventRecord()
+    {
+        byte[]? bytes = AtomicFile.ReadAllBytes(Path.Combine(DataDirectory.Path, "event_save_data.json"), 64L * 1024 * 1024);
+        EventSaveData.FromJson(bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    private static byte[] SampleRemoteConfig() =>
+        """
+        { "group": "default", "gamemode_events": "{\"events\":[{\"id\":\"shake\",\"start\":1798761600,\"end\":1799366400}]}" }
+        """u8.ToArray();
 
     private static byte[] SampleSettingsOverride() =>
         """

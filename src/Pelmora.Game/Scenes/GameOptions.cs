@@ -26,4 +26,7 @@ public sealed record GameOptions
 
     /// <summary>The web server whose Date header gives the timed events their time; none for the default one.</summary>
     public string? TimeServer { get; init; }
+
+    /// <summary>An http(s) address the remote configuration is fetched from, in place of the settings' one.</summary>
+    public string? RemoteConfig { get; init; }
 }

@@ -26,6 +26,7 @@ using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Style;
 using Pelmora.Game.UI.Windows;
 using Pelmora.Vendors.Consent;
+using Pelmora.Vendors.RemoteConfig;
 using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Game.Scenes;
@@ -82,6 +83,15 @@ public static class MainScene
         IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
         ConsentInformation.Configure(scene, ConsentInformation.ParseGeography(settings.consentGeography), ConsentFormLocalization.Current);
         PrivacyWindowController.UsePolicyHost(settings.policyHost);
+
+        // The remote configuration's server: the launch's option, else the settings' (none: the packaged defaults and remote-config.json).
+        string? remoteConfig = options.RemoteConfig ?? (string.IsNullOrWhiteSpace(settings.remoteConfigAddress) ? null : settings.remoteConfigAddress);
+        if (remoteConfig is not null)
+        {
+            FirebaseRemoteConfig.Address = remoteConfig;
+        }
+
+        FirebaseRemoteConfig.Timeout = TimeSpan.FromSeconds(Math.Clamp(settings.remoteConfigTimeoutSeconds, 0.1f, 120f));
 
         // The game controller's object next, so the hub exists before any other component wakes.
         scene.Instantiate(_gameControllerTemplate);

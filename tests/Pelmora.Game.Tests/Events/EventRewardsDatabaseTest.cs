@@ -1,3 +1,4 @@
+using Pelmora.Game.Content;
 using Pelmora.Game.Events;
 using Pelmora.Game.Shop;
 
@@ -61,4 +62,22 @@ public class EventRewardsDatabaseTest
         Assert.Null(db.GetReward("unknown"));
         Assert.Equal("set_ocean", db.GetReward("set_ocean")!.Item.IapId);
     }
+
+    [Fact]
+    public void TheShippedRewardsAreTheShopsSimpleSetsThatAreNotOwnedFromTheStartTheDearerTheRarer()
+    {
+        ShopController.ShopPage[] pages = ShopCatalogue.CreatePages();
+        ItemsData setPage = pages.Single(p => p.Page == Page.Set).ItemsData;
+        EventRewardsDatabase db = EventContent.CreateDatabase(pages).RewardsDatabase;
+
+        var simple = setPage.OfType<SetItemData>().Where(s => s.IsSimpleSet && !s.PreBought).ToList();
+        Assert.Equal(simple.Count, db.Rewards.Count);
+        Assert.All(db.Rewards, r => Assert.Contains(r.Item, simple));
+        Assert.DoesNotContain(db.Rewards, r => r.Item.IapId == ShopCatalogue.DEFAULT_SET);
+        Assert.All(db.Rewards, r => Assert.True(r.DropRate > 0f, r.Item.IapId));
+        float cheap = db.Rewards.First(r => r.Item.AdsToReceive == 1).DropRate;
+        float dear = db.Rewards.First(r => r.Item.AdsToReceive == 3).DropRate;
+        Assert.True(cheap > dear);
+    }
 }
+

@@ -159,14 +159,18 @@ public class EventScreensTest
     public void CompletingWithoutASetShowsTheBoostersPictureWithoutTheThemeTextAndContinuingReports()
     {
         using var f = new EventSceneFixture();
+        foreach (EventReward reward in f.Manager.EventsDatabase!.RewardsDatabase.Rewards)
+        {
+            ShopController.Instance!.ReceiveItem(reward.Item);
+        }
 
-        // Every set owned: nothing left to win but boosters.
-        f.Manager.EventsDatabase!.RewardsDatabase.IsBought = _ => true;
+        int bombs = f.Game.itemController.bombs.count;
         f.Enter();
         f.Merges(60);
         f.Host.Step();
 
         Assert.True(f.Screens.EventCompleteWindowShown);
+        Assert.Equal(bombs + 3, f.Game.itemController.bombs.count);
         EventCompleteWindow window = f.Host.Scene.FindObjectOfType<EventCompleteWindow>()!;
         Assert.False(window.ThemeTextShown);
         Assert.Equal(EventIcons.BOOSTERS, window.RewardPicture!.Name);
@@ -213,4 +217,51 @@ public class EventScreensTest
         Assert.Equal(1, closed());
         Assert.False(shownWhenCalled);
     }
+
+    [Fact]
+    public void TheRunningGamesRewardsAreTheShopsOwnSetsAndOwnedOnesAreNotDrawn()
+    {
+        using var f = new EventSceneFixture();
+        ShopController shop = ShopController.Instance!;
+        EventRewardsDatabase db = f.Manager.EventsDatabase!.RewardsDatabase;
+        SetItemData ice = Assert.IsType<SetItemData>(db.GetReward("set_ice")!.Item);
+        Assert.Same(shop.Pages.Single(p => p.Page == Page.Set).ItemsData.Single(i => i.IapId == "set_ice"), ice);
+
+        foreach (EventReward reward in db.Rewards.Where(r => r.Item.IapId != "set_lava"))
+        {
+            shop.ReceiveItem(reward.Item);
+        }
+
+        Assert.Equal("set_lava", db.GetRandomReward()!.Item.IapId);
+        Assert.Equal("set_ice", db.GetReward("set_ice")!.Item.IapId);
+        shop.ReceiveItem(db.GetReward("set_lava")!.Item);
+        Assert.Null(db.GetRandomReward());
+    }
+
+    [Fact]
+    public void CompletingAnEventWithASetPaysTheSetShowsItAndContinuingOpensTheShopOnIt()
+    {
+        string schedule = EventSceneFixture.Schedule(EventSceneFixture.Record("Shake", "Merges", 5, "09.03.2027", 72, reward: "set_ocean"));
+        using var f = new EventSceneFixture(schedule);
+        ShopController shop = ShopController.Instance!;
+        SetItemData ocean = (SetItemData)f.Manager.EventsDatabase!.RewardsDatabase.GetReward("set_ocean")!.Item;
+        int bombs = f.Game.itemController.bombs.count;
+        f.Enter();
+        f.Merges(5);
+        f.Host.Step();
+
+        Assert.True(shop.IsBought(ocean));
+        Assert.Equal(bombs, f.Game.itemController.bombs.count);
+        IAnalyticEvent report = Assert.Single(f.Scene.QueuedEvents, e => e.Name == "shop" && (string)e.Parameters!["action"] == "reward");
+        Assert.Equal("set_ocean", report.Parameters!["item_id"]);
+        EventCompleteWindow window = Screen<EventCompleteWindow>(f);
+        Assert.True(window.ThemeTextShown);
+        Assert.Same(ocean.ItemShopImage, window.RewardPicture);
+
+        Ready(f);
+        f.Scene.Tap(window.ContinueButton);
+        f.Host.Step();
+        Assert.True(ShopController.Instance!.Opened);
+    }
 }
+

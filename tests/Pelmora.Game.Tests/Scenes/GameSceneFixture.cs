@@ -13,6 +13,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Game.Persistence;
 using Pelmora.Vendors.Analytics;
 using Pelmora.Vendors.Consent;
+using Pelmora.Vendors.RemoteConfig;
 using Qel.Client.Integration.Runtime;
 using Torv.Analytics;
 using Torv.ConsentService;
@@ -68,6 +69,10 @@ internal sealed class GameSceneFixture : IDisposable
         Timestamp.Source = () => fixedNow;
 
         ConsentInformation.Reset();
+
+        // No remote configuration answers unless a test gives one (CompleteLoad) or points at its own server.
+        FirebaseRemoteConfig.Reset();
+        FirebaseRemoteConfig.Address = UNANSWERED_TIME_SERVER;
         if (consentGiven)
         {
             Preferences.SetInt(PreferenceKeys.TERMS_APPLIED, 1);

@@ -1,0 +1,164 @@
+using Pelmora.Engine.Storage;
+using Pelmora.Game.Analytics;
+using Pelmora.Game.Persistence;
+using Pelmora.Game.Tests.Core;
+using Pelmora.Game.Tests.Scenes;
+using Pelmora.Vendors.RemoteConfig;
+
+namespace Pelmora.Game.Tests.Analytics;
+
+/// <summary>The remote configuration in the real scene: packaged defaults, the data directory's file, and a real HTTP server on loopback.</summary>
+[Collection(GameStaticsCollection.NAME)]
+public class RemoteConfigSceneTest
+{
+    private static GameSceneFixture Launch(string? address, Action? beforeBuild = null, double timeoutSeconds = 10)
+    {
+        var f = new GameSceneFixture(beforeBuild: beforeBuild);
+        FirebaseRemoteConfig.Address = address;
+        FirebaseRemoteConfig.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
+        return f;
+    }
+
+    /// <summary>Steps frames until <paramref name="fetches"/> fetch answers have come back through the frame loop.</summary>
+    private static async Task SettleAsync(GameSceneFixture f, int fetches)
+    {
+        for (int i = 0; i < 1_000_000 && FirebaseRemoteConfigManager.FetchesAnswered < fetches; i++)
+        {
+            f.Host.Step();
+            if (FirebaseRemoteConfigManager.FetchesAnswered < fetches)
+            {
+                await Task.Yield();
+            }
+        }
+
+        Assert.True(FirebaseRemoteConfigManager.FetchesAnswered >= fetches, "the fetch was never answered");
+    }
+
+    private static IReadOnlyDictionary<string, string>? Served()
+    {
+        IReadOnlyDictionary<string, string>? served = null;
+        FirebaseRemoteConfigManager.CallAfterInitialization(c => served = c);
+        return served;
+    }
+
+    [Fact]
+    public async Task WithoutAServerThePackagedDefaultsAreServedWithAnEmptyEventList()
+    {
+        using GameSceneFixture f = Launch(null);
+        await SettleAsync(f, 1);
+
+        Assert.True(FirebaseRemoteConfigManager.RemoteConfigLoaded);
+        IReadOnlyDictionary<string, string> config = Served()!;
+        Assert.Equal("default", config["group"]);
+        Assert.Equal("", config["gamemode_events"]);
+        Assert.Contains("[Firebase Remote Config] -> Fetching data...", f.Lines);
+        Assert.Contains("[Firebase Remote Config] -> Remote data loaded and ready for use.", f.Lines);
+        Assert.Contains(f.Lines, l => l.StartsWith("[Firebase Remote Config] -> Remote data loaded and ready (last fetch time ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task TheDataDirectoryFileOverridesTheDefaultsAndItsUnreadableValuesAreSkippedAndLogged()
+    {
+        using GameSceneFixture f = Launch(null, () => File.WriteAllText(
+            Path.Combine(DataDirectory.Path, "remote-config.json"),
+            """{ "group": "var_a", "gamemode_events": [{"id": 1}], "broken": null, "level": 3 }"""));
+        await SettleAsync(f, 1);
+
+        IReadOnlyDictionary<string, string> config = Served()!;
+        Assert.Equal("var_a", config["group"]);
+        Assert.Equal("""[{"id": 1}]""", config["gamemode_events"]);
+        Assert.Equal("3", config["level"]);
+        Assert.False(config.ContainsKey("broken"));
+        Assert.Contains(f.Lines, l => l.Contains("\"broken\"", StringComparison.Ordinal) && l.Contains("skipped", StringComparison.Ordinal));
+
+        // The test group of the file is reported and kept.
+        Assert.Contains(f.QueuedEvents, e => e.Name == "ab_group" && (string)e.Parameters!["action"] == "add" && (string)e.Parameters["ab_group_name"] == "var_a");
+        Assert.Equal("var_a", Preferences.GetString(PreferenceKeys.AB_GROUP_NAME));
+    }
+
+    [Fact]
+    public async Task ABrokenDataDirectoryFileIsSkippedAndLoggedAndTheDefaultsServe()
+    {
+        using GameSceneFixture f = Launch(null, () => File.WriteAllText(Path.Combine(DataDirectory.Path, "remote-config.json"), "{ group: "));
+        await SettleAsync(f, 1);
+
+        Assert.Equal("default", Served()!["group"]);
+        Assert.Contains(f.Lines, l => l.Contains("remote-config.json is not valid JSON", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AServerAnswerOverridesEverythingAndIsServedToEveryQueuedRequestOnce()
+    {
+        using var server = new LoopbackServer { Respond = _ => (200, """{"group":"control","gamemode_events":"[]"}""") };
+        using GameSceneFixture f = Launch(server.Address);
+        int served = 0;
+        FirebaseRemoteConfigManager.RequestConfig(_ => served++, 60f);
+        await SettleAsync(f, 1);
+
+        Assert.True(FirebaseRemoteConfigManager.RemoteConfigLoaded);
+        Assert.Equal(1, served);
+        Assert.Equal("control", Served()!["group"]);
+        Assert.Equal("GET", server.Requests[0].Method);
+
+        // Later requests are served at once; once loaded, no further fetch happens.
+        int fetched = server.Requests.Count;
+        int later = 0;
+        FirebaseRemoteConfigManager.RequestConfig(_ => later++, 60f);
+        Assert.Equal(1, later);
+        f.Host.RunFor(130);
+        Assert.Equal(fetched, server.Requests.Count);
+        Assert.Equal(1, served);
+    }
+
+    [Theory]
+    [InlineData("bad json", 200, "{ not json", 0)]
+    [InlineData("not an object", 200, "[1,2]", 0)]
+    [InlineData("server error", 500, "{}", 0)]
+    [InlineData("slow answer", 200, "{}", 3)]
+    public async Task AFailedFetchLeavesTheConfigurationUnloadedAndQueued(string why, int status, string body, int delaySeconds)
+    {
+        using var server = new LoopbackServer { Respond = _ => (status, body), Delay = TimeSpan.FromSeconds(delaySeconds) };
+        using GameSceneFixture f = Launch(server.Address, timeoutSeconds: 0.3);
+        int served = 0;
+        FirebaseRemoteConfigManager.RequestConfig(_ => served++, 60f);
+        await SettleAsync(f, 1);
+
+        Assert.False(FirebaseRemoteConfigManager.RemoteConfigLoaded, why);
+        Assert.Equal(0, served);
+        Assert.True(FirebaseRemoteConfigManager.PendingRequests > 0);
+        Assert.Equal(LastFetchStatus.Failure, FirebaseRemoteConfig.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task ARefusedConnectionIsAFailedFetch()
+    {
+        using GameSceneFixture f = Launch(LoopbackServer.RefusingAddress());
+        await SettleAsync(f, 1);
+
+        Assert.False(FirebaseRemoteConfigManager.RemoteConfigLoaded);
+        Assert.Contains(f.Lines, l => l.Contains("not reached", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AFetchFailingTwiceAndSucceedingOnTheThirdTurnServesTheQueueOnceAfterIt()
+    {
+        using var server = new LoopbackServer { Respond = i => i < 2 ? (503, "busy") : (200, """{"group":"var_b"}""") };
+        using GameSceneFixture f = Launch(server.Address);
+        var served = new List<string>();
+        FirebaseRemoteConfigManager.RequestConfig(c => served.Add(c["group"]), 60f);
+
+        await SettleAsync(f, 1);
+        Assert.Empty(served);
+        f.Host.RunFor(61);
+        await SettleAsync(f, 2);
+        Assert.Empty(served);
+        f.Host.RunFor(61);
+        await SettleAsync(f, 3);
+
+        Assert.Equal(["var_b"], served);
+        Assert.Equal(3, server.Requests.Count);
+        f.Host.RunFor(130);
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(["var_b"], served);
+    }
+}
