@@ -5,10 +5,14 @@ namespace Pelmora.Desktop.Tests.Reliability;
 /// <summary>
 /// The reliability scripts of tools/reliability in their short form, against the game built for these
 /// tests, so that every test run kills, damages and starves a real game. Their long runs are the
-/// same scripts with a larger count (see each script's head).
+/// same scripts with a larger count (see each script's head). They start many game processes, so they
+/// run on their own, never beside the tests that time a single game process.
 /// </summary>
+[Collection(ReliabilityScriptsTest.COLLECTION)]
 public sealed class ReliabilityScriptsTest
 {
+    public const string COLLECTION = "reliability scripts";
+
     private static string Repository
     {
         get
