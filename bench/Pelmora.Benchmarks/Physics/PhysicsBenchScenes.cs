@@ -49,7 +49,7 @@ internal static class PhysicsBenchScenes
         return host;
     }
 
-    /// <summary>Jitter2 alone, set up as our layer sets it up.</summary>
+    /// <summary>Jitter2 alone, set up as our layer sets it up (the same settings, pair table and sweeping).</summary>
     public static World Raw(int boxes, bool allowSleep)
     {
         var world = new World
@@ -58,8 +58,10 @@ internal static class PhysicsBenchScenes
             SubstepCount = PhysicsWorld.SUBSTEPS,
             SolverIterations = (PhysicsWorld.SOLVER_ITERATIONS, PhysicsWorld.RELAXATION_ITERATIONS),
             CcdRelaxationFactor = PhysicsWorld.CCD_RELAXATION,
+            CcdIterations = PhysicsWorld.CCD_PASSES,
             AllowDeactivation = allowSleep,
         };
+        PairTable.TryShrink(world);
         RigidBody floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(40f, 1f, 40f));
         floor.Position = new Vector3(0f, -0.5f, 0f).ToJitter();
@@ -70,7 +72,9 @@ internal static class PhysicsBenchScenes
             body.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(1f);
             body.Position = PlaceOf(i).ToJitter();
-            body.EnableCcd = true;
+            // As in our layer, which sweeps only bodies fast enough to sink visibly into something in one
+            // step: a pile at rest has none.
+            body.EnableCcd = false;
             body.Damping = (0f, 1f - (1f / (1f + (Rigidbody.DEFAULT_ANGULAR_DRAG * DT))));
         }
 

@@ -29,7 +29,7 @@ public static class EventContent
                 new EventGoalInfo(EventGoal.Launches, GoalTemplate.Create<LaunchesGoal>(nameof(LaunchesGoal)), TextIds.EVENT_GOAL_NAME_LAUNCHES, TextIds.EVENT_GOAL_UNITS_LAUNCHES),
             ],
             new EventRewardsDatabase(Rewards(shopPages)),
-            null);
+            EventIcons.Background());
 
     /// <summary>Drop weight of a set that takes this many adverts to unlock in the shop: 3 for one advert, 1 for three or more.</summary>
     public static float DropRate(int adsToReceive) => Math.Max(1, 4 - adsToReceive);

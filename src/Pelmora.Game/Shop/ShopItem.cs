@@ -1,6 +1,7 @@
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core;
+using Pelmora.Game.Localization;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Game.Shop;
@@ -20,6 +21,8 @@ public class ShopItem : Component
     private SceneObject? _previewIcon;
     private SceneObject? _highlight;
     private AbstractItemData? _itemData;
+    private Text? _itemName;
+    private LocalizedItem? _itemNameLocalized;
     private bool _bound;
 
     /// <summary>The item's identifier; empty before an item is set.</summary>
@@ -53,6 +56,13 @@ public class ShopItem : Component
         _highlight = highlight;
     }
 
+    /// <summary>Wires a name text for entries of single backgrounds and boards (their template does this).</summary>
+    public void SetNameText(Text itemName, LocalizedItem localized)
+    {
+        _itemName = itemName;
+        _itemNameLocalized = localized;
+    }
+
     /// <summary>Shows the item and brings the buttons and advert counter up to date.</summary>
     public virtual void SetItem(AbstractItemData item)
     {
@@ -62,6 +72,11 @@ public class ShopItem : Component
         if (_itemImage is not null)
         {
             _itemImage.Sprite = item.ItemShopImage;
+        }
+
+        if (_itemName is not null)
+        {
+            ShopSetItem.ShowName(item, _itemName, _itemNameLocalized);
         }
 
         UpdatePurchaseButton();

@@ -36,10 +36,11 @@ public sealed partial class ShopPreviewWindow
         window._itemName = name;
         window._itemNameLocalized = name.SceneObject.AddComponent(new LocalizedItem { TextElement = name });
 
-        window._prevButton = UiFactory.IconButton(p, "Prev Button", new Vector2(-430f, -640f), ShopWindow.ICON_ARROW_LEFT, UiStyle.Secondary, 150f);
-        window._nextButton = UiFactory.IconButton(p, "Next Button", new Vector2(430f, -640f), ShopWindow.ICON_ARROW_RIGHT, UiStyle.Secondary, 150f);
+        window._prevButton = UiFactory.IconButton(p, "Prev Button", new Vector2(-430f, -540f), ShopWindow.ICON_ARROW_LEFT, UiStyle.Secondary, 150f);
+        window._nextButton = UiFactory.IconButton(p, "Next Button", new Vector2(430f, -540f), ShopWindow.ICON_ARROW_RIGHT, UiStyle.Secondary, 150f);
         Vector2 actionSize = new(600f, 150f);
-        Vector2 actionPosition = new(0f, -800f);
+        // Above the banner advert along the bottom edge.
+        Vector2 actionPosition = new(0f, -680f);
         window._applyButton = UiFactory.Button(p, "Apply Button", actionPosition, actionSize, UiStyle.Primary, TextIds.SHOP_APPLY, ShopWindow.ICON_CHECK);
         window._adButton = ShopWindow.BuildAdButton(p, actionPosition, actionSize);
 

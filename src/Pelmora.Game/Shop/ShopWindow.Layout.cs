@@ -29,7 +29,7 @@ public sealed partial class ShopWindow
     private static readonly Color _offerColor = Color.FromHex("#FFF3D6");
 
     /// <summary>The entry of a background or a board.</summary>
-    public static readonly Template SingleItemTemplate = new("Shop Item", obj => BuildEntry<ShopItem>(obj, ENTRY_HEIGHT, false));
+    public static readonly Template SingleItemTemplate = new("Shop Item", obj => BuildEntry<ShopItem>(obj, ENTRY_HEIGHT, true));
 
     /// <summary>The entry of a simple set.</summary>
     public static readonly Template SetItemTemplate = new("Shop Set Item", obj => BuildEntry<ShopSetItem>(obj, ENTRY_HEIGHT, true));
@@ -71,7 +71,8 @@ public sealed partial class ShopWindow
 
         // The scrolling column: a clipped viewport with the content anchored to its top edge.
         RectTransform viewport = UiFactory.Stretch(root, "Scroll Area");
-        viewport.OffsetMin = new Vector2(40f, 40f);
+        // Clear of the banner advert along the bottom edge.
+        viewport.OffsetMin = new Vector2(40f, 250f);
         viewport.OffsetMax = new Vector2(-40f, -320f);
         Image viewportImage = viewport.SceneObject.AddComponent<Image>();
         viewportImage.Color = Color.White.WithAlpha(0f);
@@ -195,6 +196,9 @@ public sealed partial class ShopWindow
                     break;
                 case ShopSpecialOfferItem offer:
                     offer.SetLabelParts(name, localized);
+                    break;
+                default:
+                    entry.SetNameText(name, localized);
                     break;
             }
         }

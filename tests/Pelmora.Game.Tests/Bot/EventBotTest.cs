@@ -17,7 +17,7 @@ public class EventBotTest
             EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Launches", 8, "09.03.2027", 72)),
             unlocked: false,
             options: new GameOptions { Bot = true, EnterEvents = true, Seed = 3 });
-        Shop.ShopController shop = Shop.ShopController.Instance!;
+        Pelmora.Game.Shop.ShopController shop = Pelmora.Game.Shop.ShopController.Instance!;
         int owned = shop.Pages.SelectMany(p => p.ItemsData).Count(shop.IsBought);
 
         Assert.True(f.Host.RunUntil(() => GameModeEventManager.InGameModeEvent, 10));

@@ -263,5 +263,21 @@ public class EventScreensTest
         f.Host.Step();
         Assert.True(ShopController.Instance!.Opened);
     }
+
+    [Fact]
+    public void AnEventBoardPlaysOnTheEventBackgroundAndLeavingBringsTheOrdinaryOneBack()
+    {
+        using var f = new EventSceneFixture();
+        Image background = f.Game.levelController.backgroundController!.BackgroundImage!;
+        string? ordinary = background.Sprite?.Name;
+        Assert.NotEqual(EventIcons.EVENT_BACKGROUND, ordinary);
+
+        f.Enter();
+        Assert.Equal(EventIcons.EVENT_BACKGROUND, background.Sprite?.Name);
+
+        f.Screens.OnExitButtonClick();
+        f.Host.Step();
+        Assert.Equal(ordinary, background.Sprite?.Name);
+    }
 }
 

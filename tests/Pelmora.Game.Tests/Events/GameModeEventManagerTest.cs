@@ -95,7 +95,7 @@ public class GameModeEventManagerTest
     public void ReachingTheGoalGivesTheNamedSetOrADrawnOneReportsItAndContinuingOpensTheShopOnIt(string named, string? expected)
     {
         using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Merges", 2, "09.03.2027", 72, named)));
-        Shop.ShopController shop = Shop.ShopController.Instance!;
+        Pelmora.Game.Shop.ShopController shop = Pelmora.Game.Shop.ShopController.Instance!;
         int bombs = f.Game.gameData.itemBombs;
         f.Enter();
 
