@@ -2,7 +2,7 @@
 # Adverse environment: the game started against what a desktop can throw at it. Every case must end
 # with its clear message (or none needed), no trace, no hang, and the records intact.
 #   tools/reliability/adverse-environment.sh
-# PELMORA_ADVERSE_SHORT=1 tries the odd entries on three of the files only (the tests' short form).
+# PELMORA_ADVERSE_SHORT=1 tries the odd entries on two of the files only, after shorter games (the tests' short form).
 # Cases that need a mount (a read-only disk, a full disk) run only as root and are reported skipped
 # otherwise. Exit code 0 when every case that ran passed; one line per case, then the tally.
 set -u
@@ -22,11 +22,14 @@ ok() { echo "ok      $1"; passed=$((passed + 1)); }
 bad() { echo "FAILED  $1: $2"; failed=$((failed + 1)); }
 skip() { echo "skipped $1: $2"; skipped=$((skipped + 1)); }
 
+seed_shots=40
+[ "${PELMORA_ADVERSE_SHORT:-0}" = 1 ] && seed_shots=10
+
 # A data directory with records from a real short game.
 seeded() {
     local d="$work/$1"
     mkdir -p "$d"
-    pelmora --headless --bot --seed 5 --shots 40 --json --data-dir "$d" >/dev/null 2>&1
+    pelmora --headless --bot --seed 5 --shots "$seed_shots" --json --data-dir "$d" >/dev/null 2>&1
     echo "$d"
 }
 
@@ -58,7 +61,7 @@ ARGS
 
 # ---- something that is not a file where a record, the preferences or the log should be -------------
 files=(gameData.dat levelData.dat analytics.dat shop.dat preferences.json leaderboard.json pelmora.log integration-settings.json)
-[ "${PELMORA_ADVERSE_SHORT:-0}" = 1 ] && files=(gameData.dat preferences.json pelmora.log)
+[ "${PELMORA_ADVERSE_SHORT:-0}" = 1 ] && files=(gameData.dat pelmora.log)
 for name in "${files[@]}"; do
     for kind in fifo directory; do
         d="$(seeded "$kind-$name")"

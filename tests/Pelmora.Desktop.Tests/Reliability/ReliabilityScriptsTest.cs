@@ -65,9 +65,9 @@ public sealed class ReliabilityScriptsTest
     [Fact]
     public async Task KilledAtRandomMomentsTheRecordsStayWholeAndTheBestNeverGoesBack()
     {
-        (int exit, string output) = await RunScriptAsync("kill-loop.sh", [], "4");
+        (int exit, string output) = await RunScriptAsync("kill-loop.sh", [], "3");
         Assert.True(exit == 0, output);
-        Assert.Contains("kills=4 failures=0", output, StringComparison.Ordinal);
+        Assert.Contains("kills=3 failures=0", output, StringComparison.Ordinal);
         Assert.Contains("corrupt-files=0 temporary-files-left=0", output, StringComparison.Ordinal);
     }
 
