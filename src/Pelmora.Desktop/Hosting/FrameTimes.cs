@@ -56,8 +56,20 @@ internal sealed class FrameTimes
         Append(text, "update", _samples.Select(static s => s.UpdateMs).ToList());
         Append(text, "draw", _samples.Select(static s => s.DrawMs).ToList());
         Append(text, "present", _samples.Select(static s => s.PresentMs).ToList());
-        int over = _samples.Count(static s => s.IntervalMs > 100);
-        text.Append(CultureInfo.InvariantCulture, $"; frames over 100 ms: {over}");
+        var over = new List<string>();
+        for (int i = 0; i < _samples.Count; i++)
+        {
+            if (_samples[i].IntervalMs > 100)
+            {
+                over.Add(string.Create(CultureInfo.InvariantCulture, $"#{i} {_samples[i].IntervalMs:0} ms"));
+            }
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"; frames over 100 ms: {over.Count}");
+        if (over.Count > 0)
+        {
+            text.Append(" (").Append(string.Join(", ", over.Take(8))).Append(over.Count > 8 ? ", ..." : "").Append(')');
+        }
         return text.ToString();
     }
 

@@ -7,6 +7,9 @@ namespace Pelmora.Desktop.Hosting;
 /// <summary>The command line of the <c>pelmora</c> executable.</summary>
 internal sealed class HostCommandLine
 {
+    /// <summary>The codes --lang takes: the game's own languages.</summary>
+    private static readonly string[] _languageCodes = [.. Core.Services.LocaleService.LANGUAGES.Select(static l => l.Code)];
+
     private readonly Option<string?> _dataDir = new("--data-dir")
     {
         Description = "Directory for saves, preferences, logs and screenshots (default: the XDG data directory, ~/.local/share/pelmora).",
@@ -15,7 +18,7 @@ internal sealed class HostCommandLine
 
     private readonly Option<string?> _lang = new("--lang")
     {
-        Description = "Language code to play in, e.g. EN, DE, JA (default: the system language).",
+        Description = "Language code to play in: " + string.Join(", ", _languageCodes) + " (default: the system language).",
         HelpName = "CODE",
     };
 
@@ -125,6 +128,10 @@ internal sealed class HostCommandLine
             if (code is not null && (code.Length is < 2 or > 10 || !code.All(static c => char.IsAsciiLetter(c) || c is '-' or '_')))
             {
                 r.AddError($"'{code}' is not a language code (letters, '-' or '_').");
+            }
+            else if (code is not null && !_languageCodes.Contains(code, StringComparer.OrdinalIgnoreCase))
+            {
+                r.AddError($"'{code}' is not one of the game's languages: " + string.Join(", ", _languageCodes) + ".");
             }
         });
         Root.Validators.Add(r =>

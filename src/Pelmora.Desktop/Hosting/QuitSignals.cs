@@ -54,8 +54,9 @@ internal sealed class QuitSignals : IDisposable
         context.Cancel = true;
         if (!_requested)
         {
-            _requested = true;
+            // Logged before the flag is raised: once raised, the main thread may finish and close the log.
             Log.Info("[Host] -> " + context.Signal + " received: saving and quitting");
+            _requested = true;
         }
     }
 }

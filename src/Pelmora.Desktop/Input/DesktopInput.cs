@@ -117,7 +117,12 @@ internal sealed class DesktopInput
             _ = back ? navigation.Previous() : navigation.Next();
         }
 
-        if (navigation.Focused is null)
+        // Finding the focus walks the UI: only when a key that moves it is down.
+        bool moving = keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.Down)
+            || keys.IsKeyDown(Keys.A) || keys.IsKeyDown(Keys.D) || _presses.WasPressed(Keys.Left) || _presses.WasPressed(Keys.Right)
+            || _presses.WasPressed(Keys.Up) || _presses.WasPressed(Keys.Down)
+            || (pad.IsConnected && (pad.DPad.Left == ButtonState.Pressed || pad.DPad.Right == ButtonState.Pressed || pad.DPad.Up == ButtonState.Pressed || pad.DPad.Down == ButtonState.Pressed || MathF.Abs(pad.ThumbSticks.Left.X) > STICK_DEAD_ZONE));
+        if (!moving || navigation.Focused is null)
         {
             return false;
         }

@@ -60,8 +60,10 @@ public sealed class HeadlessRunTest
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            // An unlimited bot run never ends by itself: only the signal can stop it.
-            while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)))
+            // An unlimited bot run never ends by itself: only the signal can stop it. A first launch
+            // plays once the consent flow (with its internet check) has finished.
+            while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)
+                && ReadShared(log).Contains("[Consent Flow] Consent request finished with status: True", StringComparison.Ordinal)))
             {
                 await Task.Delay(100, limit.Token);
             }

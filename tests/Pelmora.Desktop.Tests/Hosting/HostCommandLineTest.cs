@@ -54,6 +54,8 @@ public sealed class HostCommandLineTest
     [InlineData("--shots", "-3")]
     [InlineData("--seed", "many")]
     [InlineData("--lang", "../../etc")]
+    [InlineData("--lang", "XX")]                          // not one of the game's languages
+    [InlineData("--headless", "--frame-times", "f.csv")]  // no window to time
     [InlineData("--unknown")]
     [InlineData("--shots", "5")]                          // without the bot
     [InlineData("--headless", "--screenshot", "a.png")]   // no window to take it from

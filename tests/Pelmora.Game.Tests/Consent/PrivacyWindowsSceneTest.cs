@@ -139,7 +139,7 @@ public class PrivacyWindowsSceneTest
     }
 
     private static string[] PrivacyEvents(GameSceneFixture f) =>
-        [.. f.QueuedEvents.Where(e => e.Name == "open_window" && e.Parameters!.ContainsKey("level_count")).Select(e => $"{e.Parameters!["window_id"]} {e.Parameters["action"]}")];
+        [.. f.QueuedEvents.Where(e => e.Name == "open_window" && DataPrivacyWindow._windowNames.Contains((string)e.Parameters!["window_id"])).Select(e => $"{e.Parameters!["window_id"]} {e.Parameters["action"]}")];
 
     private static DataPrivacyWindow OpenDataPrivacy(GameSceneFixture f)
     {

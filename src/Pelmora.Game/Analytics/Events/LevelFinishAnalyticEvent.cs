@@ -1,15 +1,13 @@
 using System.Globalization;
-using Torv.Analytics;
-using Velquin.Analytics.EventTypes;
 
 namespace Velquin.Analytics.Events;
 
 /// <summary>A run ended: failed, restarted or, in a timed event, complete. Its own parameters, all as text, in the order the network expects.</summary>
-public sealed class LevelFinishAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
+public sealed class LevelFinishAnalyticEvent : BaseAppMetricaEvent
 {
     public LevelFinishAnalyticEvent(string levelPreset, int revives, int time, string result, string score, string best, bool isBest, int useBomb, int useMultiply, int throws, string gameMode)
     {
-        Parameters = new Dictionary<string, object>
+        SetParameters(new Dictionary<string, object>
         {
             ["level_preset"] = levelPreset,
             ["continue"] = Text(revives),
@@ -22,14 +20,12 @@ public sealed class LevelFinishAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
             ["use_multiply"] = Text(useMultiply),
             ["throws"] = Text(throws),
             ["game_mode"] = gameMode,
-        };
+        });
     }
 
-    public string Name => "level_finish";
+    public override string Name => "level_finish";
 
-    public bool IsForcedSend => true;
-
-    public IReadOnlyDictionary<string, object>? Parameters { get; }
+    public override bool IsForcedSend => true;
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

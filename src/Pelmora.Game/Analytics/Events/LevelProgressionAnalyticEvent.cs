@@ -1,15 +1,13 @@
 using System.Globalization;
-using Torv.Analytics;
-using Velquin.Analytics.EventTypes;
 
 namespace Velquin.Analytics.Events;
 
 /// <summary>A milestone cube reached during a run. Its own parameters, all as text, in the order the network expects.</summary>
-public sealed class LevelProgressionAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
+public sealed class LevelProgressionAnalyticEvent : BaseAppMetricaEvent
 {
     public LevelProgressionAnalyticEvent(string levelPreset, int eventNumber, string progress, int time, string score, int usedBombs, int usedMultiplies, int throws, string gameMode)
     {
-        Parameters = new Dictionary<string, object>
+        SetParameters(new Dictionary<string, object>
         {
             ["level_preset"] = levelPreset,
             ["event_number"] = Text(eventNumber),
@@ -20,14 +18,12 @@ public sealed class LevelProgressionAnalyticEvent : IAnalyticEvent, IAppMetricaE
             ["use_multiply"] = Text(usedMultiplies),
             ["throws"] = Text(throws),
             ["game_mode"] = gameMode,
-        };
+        });
     }
 
-    public string Name => "level_progression";
+    public override string Name => "level_progression";
 
-    public bool IsForcedSend => true;
-
-    public IReadOnlyDictionary<string, object>? Parameters { get; }
+    public override bool IsForcedSend => true;
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

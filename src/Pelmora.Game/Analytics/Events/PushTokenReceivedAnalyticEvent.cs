@@ -5,7 +5,7 @@ namespace Velquin.Analytics.Events;
 
 /// <summary>The messaging registration token of a first start, for AppsFlyer only.</summary>
 #pragma warning disable CA1708 // the event's NAME constant and its Name property are both given names
-public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerEvent
+public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerEvent, ISecretParameters
 #pragma warning restore CA1708
 {
     public const string NAME = "push_token_received";
@@ -24,4 +24,7 @@ public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerE
     public string AppsFlyerEventName => NAME;
 
     public Dictionary<string, string> AppsFlyerParameters { get; }
+
+    /// <summary>The token identifies the device: the network gets it, the log line shows ***.</summary>
+    public IReadOnlyCollection<string> SecretParameterKeys { get; } = ["event_value"];
 }

@@ -1,15 +1,13 @@
 using System.Globalization;
-using Torv.Analytics;
-using Velquin.Analytics.EventTypes;
 
 namespace Velquin.Analytics.Events;
 
 /// <summary>A shop action (view, apply, watch_ads, buy, reward) on one item, with where in the run it happened.</summary>
-public sealed class ShopAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
+public sealed class ShopAnalyticEvent : BaseAppMetricaEvent
 {
     public ShopAnalyticEvent(string action, string category, string itemId, string value, int progress, string reason, int time, int throws)
     {
-        Parameters = new Dictionary<string, object>
+        SetParameters(new Dictionary<string, object>
         {
             ["action"] = action,
             ["category"] = category,
@@ -19,12 +17,10 @@ public sealed class ShopAnalyticEvent : IAnalyticEvent, IAppMetricaEvent
             ["reason"] = reason,
             ["time"] = time.ToString(CultureInfo.InvariantCulture),
             ["throws"] = throws.ToString(CultureInfo.InvariantCulture),
-        };
+        });
     }
 
-    public string Name => "shop";
+    public override string Name => "shop";
 
-    public bool IsForcedSend => false;
-
-    public IReadOnlyDictionary<string, object>? Parameters { get; }
+    public override bool IsForcedSend => false;
 }

@@ -15,6 +15,9 @@ namespace Pelmora.Game.UI.Style;
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>Space between a button's icon and its label, canvas pixels.</summary>
+    private const float ICON_LABEL_GAP = 22f;
+
     /// <summary>Name of the child holding a button's label.</summary>
     public const string LABEL_OBJECT = "Label";
 
@@ -180,10 +183,13 @@ public static class UiFactory
         {
             float iconX = (-size.X * 0.5f) + (inner * 0.5f) + 8f;
             Icon(face.Transform, icon, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize));
-            float labelLeft = iconX + (iconSize * 0.5f) + 8f;
+            // A clear gap after the icon, and one line that shrinks to fit: long names (Vietnamese,
+            // Malay, Spanish) wrapped to two lines or ran into the icon.
+            float labelLeft = iconX + (iconSize * 0.5f) + ICON_LABEL_GAP;
             float labelWidth = (size.X * 0.5f) - labelLeft - 24f;
             Text label = Label(face.Transform, LABEL_OBJECT, string.Empty, new Vector2(labelLeft + (labelWidth * 0.5f), 0f), new Vector2(labelWidth, inner * 0.8f), fontSize, UiStyle.TextLight);
             label.Bold = true;
+            label.Wrapping = false;
             Localize(label, textId!);
         }
         else if (textId is not null)

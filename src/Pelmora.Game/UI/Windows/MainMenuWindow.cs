@@ -51,9 +51,9 @@ public sealed class MainMenuWindow : Window
         menu.bestScoreText = best;
 
         // Play is made last so it is the topmost button, the one a hasty tap or the bot finds first.
-        menu.settingsButton = UiFactory.Button(root.Transform, "Settings Button", new Vector2(-230f, -420f), new Vector2(420f, 140f), UiStyle.Secondary, TextIds.SETTINGS, UiStyle.ICON_SETTINGS);
-        menu.highscroesButton = UiFactory.Button(root.Transform, "High Scores Button", new Vector2(230f, -420f), new Vector2(420f, 140f), UiStyle.HeaderColor, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
-        menu.shopButton = UiFactory.Button(root.Transform, "Shop Button", new Vector2(0f, -600f), new Vector2(420f, 140f), UiStyle.Reward, TextIds.SHOP, UiStyle.ICON_SHOP);
+        menu.settingsButton = UiFactory.Button(root.Transform, "Settings Button", new Vector2(-245f, -420f), new Vector2(470f, 140f), UiStyle.Secondary, TextIds.SETTINGS, UiStyle.ICON_SETTINGS);
+        menu.highscroesButton = UiFactory.Button(root.Transform, "High Scores Button", new Vector2(245f, -420f), new Vector2(470f, 140f), UiStyle.HeaderColor, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
+        menu.shopButton = UiFactory.Button(root.Transform, "Shop Button", new Vector2(0f, -600f), new Vector2(470f, 140f), UiStyle.Reward, TextIds.SHOP, UiStyle.ICON_SHOP);
         menu.playButton = UiFactory.Button(root.Transform, "Play Button", new Vector2(0f, -150f), new Vector2(660f, 190f), UiStyle.Primary, TEXT_PLAY, UiStyle.ICON_PLAY, UiStyle.TITLE_SIZE);
         menu.playButton.IsDefaultFocus = true;
         return menu;

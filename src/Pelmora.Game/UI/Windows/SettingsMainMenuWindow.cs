@@ -48,11 +48,12 @@ public sealed class SettingsMainMenuWindow : Component
         window.vibration = SettingsSwitch.Build(panel.Transform, "Vibration", new Vector2(0f, 220f), UiStyle.ICON_VIBRATION, TextIds.VIBRATION);
         window.sounds = SettingsSwitch.Build(panel.Transform, "Sounds", new Vector2(0f, 70f), UiStyle.ICON_SOUND, TextIds.SOUNDS);
         window.music = SettingsSwitch.Build(panel.Transform, "Music", new Vector2(0f, -80f), UiStyle.ICON_MUSIC, TextIds.MUSIC);
-        window.privacyPolicyButton = UiFactory.Button(panel.Transform, "Privacy Button", new Vector2(0f, -220f), new Vector2(600f, 100f), UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
+        window.privacyPolicyButton = UiFactory.Button(panel.Transform, "Privacy Button", new Vector2(0f, -220f), new Vector2(800f, 100f), UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
         if (window.privacyPolicyButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
+            // Body size, not caption: a caption-sized link was a few pixels high in a small window.
             label.Color = UiStyle.TextDark;
-            label.MaxSize = UiStyle.CAPTION_SIZE;
+            label.MaxSize = UiStyle.BODY_SIZE;
         }
 
         window.okButton = UiFactory.Button(panel.Transform, "OK Button", new Vector2(0f, -370f), UiStyle.ButtonSize, UiStyle.Primary, TextIds.OK);

@@ -130,17 +130,18 @@ public sealed class SettingsWindow : Window
 
         RectTransform android = UiFactory.Element(panel.Transform, "Android Panel", new Vector2(0f, -300f), new Vector2(840f, 280f));
         window.androidPanel = android.SceneObject;
-        Vector2 linkSize = new(405f, 110f);
-        window.privacyButton = UiFactory.Button(android.Transform, "Privacy Button", new Vector2(-212f, 70f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
-        window.termsButton = UiFactory.Button(android.Transform, "Terms Button", new Vector2(212f, 70f), linkSize, UiStyle.PanelInsetColor, TextIds.TERMS_OF_USE);
-        window.dataPrivacyButton = UiFactory.Button(android.Transform, "Data Privacy Button", new Vector2(-212f, -65f), linkSize, UiStyle.PanelInsetColor, TextIds.DATA_PRIVACY);
-        window.privacyOptionsButton = UiFactory.Button(android.Transform, "Privacy Options Button", new Vector2(212f, -65f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_OPTIONS);
+        // One full-width row per link: side by side, long names (Russian, Vietnamese) shrank to a few pixels on a small window.
+        Vector2 linkSize = new(840f, 66f);
+        window.privacyButton = UiFactory.Button(android.Transform, "Privacy Button", new Vector2(0f, 108f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_POLICY);
+        window.termsButton = UiFactory.Button(android.Transform, "Terms Button", new Vector2(0f, 36f), linkSize, UiStyle.PanelInsetColor, TextIds.TERMS_OF_USE);
+        window.dataPrivacyButton = UiFactory.Button(android.Transform, "Data Privacy Button", new Vector2(0f, -36f), linkSize, UiStyle.PanelInsetColor, TextIds.DATA_PRIVACY);
+        window.privacyOptionsButton = UiFactory.Button(android.Transform, "Privacy Options Button", new Vector2(0f, -108f), linkSize, UiStyle.PanelInsetColor, TextIds.PRIVACY_OPTIONS);
         foreach (Button link in new[] { window.privacyButton, window.termsButton, window.dataPrivacyButton, window.privacyOptionsButton })
         {
             if (link.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
             {
                 label.Color = UiStyle.TextDark;
-                label.MaxSize = UiStyle.CAPTION_SIZE;
+                label.MaxSize = UiStyle.BODY_SIZE;
             }
         }
 
