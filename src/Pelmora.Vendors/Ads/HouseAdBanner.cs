@@ -13,8 +13,8 @@ public sealed class HouseAdBanner : Component
 {
     public const string OBJECT_NAME = "House Ad Banner";
 
-    /// <summary>The strip's size in the canvas's reference pixels: the usual 320 by 50 banner, scaled to the width.</summary>
-    public static readonly Vector2 SIZE = new(960f, 150f);
+    /// <summary>The strip's size in the canvas's reference pixels: the usual 320 by 50 banner at twice its size, which fits between the booster buttons.</summary>
+    public static readonly Vector2 SIZE = new(640f, 100f);
 
     private SceneObject _strip = null!;
     private bool _closed;
@@ -43,40 +43,40 @@ public sealed class HouseAdBanner : Component
 
         bool bottom = position == BannerPosition.BottomCenter;
         Image strip = HouseAdUi.Image(root.Transform, "Strip", Vector2.Zero, SIZE, Color.White);
-        strip.CornerRadius = 24f;
+        strip.CornerRadius = 18f;
         strip.RectTransform.SetAnchors(new Vector2(0.5f, bottom ? 0f : 1f), new Vector2(0.5f, bottom ? 0f : 1f), new Vector2(0.5f, bottom ? 0f : 1f));
-        strip.RectTransform.AnchoredPosition = new Vector2(0f, bottom ? 12f : -12f);
+        strip.RectTransform.AnchoredPosition = new Vector2(0f, bottom ? 8f : -8f);
         banner._strip = strip.SceneObject;
         banner.Strip = strip.RectTransform;
         Button click = strip.SceneObject.AddComponent<Button>();
         click.TargetGraphic = strip;
         click.OnClick.AddListener(() => banner.Clicked?.Invoke());
 
-        RectTransform picture = HouseAdUi.Element(strip.Transform, "Picture", new Vector2(-395f, 0f), new Vector2(130f, 130f));
+        RectTransform picture = HouseAdUi.Element(strip.Transform, "Picture", new Vector2(-268f, 0f), new Vector2(84f, 84f));
         Image back = picture.SceneObject.AddComponent<Image>();
         back.Color = Color.FromHex("#EEF0FA");
-        back.CornerRadius = 20f;
+        back.CornerRadius = 14f;
         back.RaycastTarget = false;
         creative?.DrawPicture(picture);
 
-        banner.Title = HouseAdUi.Label(strip.Transform, "Title", new Vector2(-40f, 14f), new Vector2(520f, 70f), creative?.Title ?? "", 40f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleLeft);
+        banner.Title = HouseAdUi.Label(strip.Transform, "Title", new Vector2(-55f, 16f), new Vector2(310f, 46f), creative?.Title ?? "", 30f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleLeft);
         banner.Title.Bold = true;
         banner.Title.AutoSize = true;
-        banner.Title.MaxSize = 40f;
-        banner.Title.MinSize = 20f;
-        Image badge = HouseAdUi.Image(strip.Transform, "Ad Badge", new Vector2(-250f, -38f), new Vector2(90f, 40f), Color.FromHex("#FFD23E"));
-        badge.CornerRadius = 20f;
+        banner.Title.MaxSize = 30f;
+        banner.Title.MinSize = 14f;
+        Image badge = HouseAdUi.Image(strip.Transform, "Ad Badge", new Vector2(-172f, -24f), new Vector2(76f, 30f), Color.FromHex("#FFD23E"));
+        badge.CornerRadius = 15f;
         badge.RaycastTarget = false;
-        HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(86f, 38f), texts.AdLabel, 26f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleCenter).Bold = true;
+        HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(72f, 28f), texts.AdLabel, 20f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleCenter).Bold = true;
 
-        Image cta = HouseAdUi.Image(strip.Transform, "Call To Action", new Vector2(350f, 0f), new Vector2(220f, 96f), Color.FromHex("#FF8A3D"));
-        cta.CornerRadius = 48f;
+        Image cta = HouseAdUi.Image(strip.Transform, "Call To Action", new Vector2(238f, 0f), new Vector2(144f, 66f), Color.FromHex("#FF8A3D"));
+        cta.CornerRadius = 33f;
         cta.RaycastTarget = false;
-        Text ctaLabel = HouseAdUi.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(200f, 90f), creative?.CallToAction ?? "", 34f, Color.White, TextAnchor.MiddleCenter);
+        Text ctaLabel = HouseAdUi.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(132f, 60f), creative?.CallToAction ?? "", 26f, Color.White, TextAnchor.MiddleCenter);
         ctaLabel.Bold = true;
         ctaLabel.AutoSize = true;
-        ctaLabel.MaxSize = 34f;
-        ctaLabel.MinSize = 16f;
+        ctaLabel.MaxSize = 26f;
+        ctaLabel.MinSize = 12f;
         return banner;
     }
 

@@ -90,7 +90,10 @@ public sealed class HouseAdScreen : Component
         Text badgeLabel = HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(130f, 60f), texts.AdLabel, 36f, _ink, TextAnchor.MiddleCenter);
         badgeLabel.Bold = true;
 
-        screen.Countdown = HouseAdUi.Label(card.Transform, "Countdown", new Vector2(210f, 720f), new Vector2(420f, 70f), "", 38f, _muted, TextAnchor.MiddleRight);
+        screen.Countdown = HouseAdUi.Label(card.Transform, "Countdown", new Vector2(0f, 720f), new Vector2(520f, 70f), "", 38f, _muted, TextAnchor.MiddleCenter);
+        screen.Countdown.AutoSize = true;
+        screen.Countdown.MaxSize = 38f;
+        screen.Countdown.MinSize = 18f;
 
         Image closeImage = HouseAdUi.Image(card.Transform, "Close Button", new Vector2(380f, 720f), new Vector2(96f, 96f), Color.FromHex("#3A3F5C"));
         closeImage.CornerRadius = 48f;

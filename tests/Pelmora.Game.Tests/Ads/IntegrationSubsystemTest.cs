@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using Pelmora.Engine.Scenes;
+using Pelmora.Engine.Storage;
+using Pelmora.Engine.Timing;
+using Pelmora.Game.Tests.Core;
+using Qel.Client.Integration.Runtime;
+using Qel.Client.Integration.Runtime.Ads;
+
+namespace Pelmora.Game.Tests.Ads;
+
+[Collection(GameStaticsCollection.NAME)]
+public class IntegrationSubsystemTest
+{
+    [Fact]
+    public void WithAutoRunClearedNothingStartsUntilRunAndASecondRunDoesNothing()
+    {
+        using var f = new AdsFixture(new JsonObject { ["autoRun"] = false });
+        IntegrationSubsystem layer = f.Scene.Integration;
+
+        Assert.Null(layer.AdsService);
+        Assert.Null(layer.SceneObject.GetComponent<InternetStatusService>());
+        Assert.DoesNotContain("[INTEGRATION] -> Run", f.Lines);
+
+        // The game controller runs the layer again once consent is given; that run and any later one do nothing.
+        layer.Run();
+        IAdsService? ads = layer.AdsService;
+        AdsAnalyticsService? analytics = layer.adsAnalyticsService;
+        Assert.NotNull(ads);
+        f.Scene.Host.Step();
+        layer.Run();
+
+        Assert.Same(ads, layer.AdsService);
+        Assert.Same(analytics, layer.adsAnalyticsService);
+        var services = new List<AdsService>();
+        layer.SceneObject.GetComponents(services);
+        var monitors = new List<InternetStatusService>();
+        layer.SceneObject.GetComponents(monitors);
+        Assert.Single(services);
+        Assert.Single(monitors);
+        Assert.Single(f.Lines, l => l == "[INTEGRATION] -> Run");
+        Assert.Single(f.Lines, l => l == "[ADS] -> Service run");
+    }
+
+    [Fact]
+    public void WithAutoRunSetTheLayerRunsAtLaunchInTheOrderOfItsSteps()
+    {
+        using var f = new AdsFixture();
+
+        string[] steps = [.. f.Lines.Where(l => l.StartsWith("[INTEGRATION]", StringComparison.Ordinal) || l == "[ADS] -> Service run")];
+        Assert.Equal(["[INTEGRATION] -> Initialize Integration Subsystem", "[INTEGRATION] -> LoadSettings", "[INTEGRATION] -> Settings override applied: " + Path.Combine(f.Scene.DataDir, IntegrationSettingsLoader.OVERRIDE_FILE), "[INTEGRATION] -> Run", "[ADS] -> Service run"], steps);
+        Assert.NotNull(f.Scene.Integration.adsAnalyticsService);
+        Assert.NotNull(InternetStatusService.Instance);
+        Assert.Equal("127.0.0.1", InternetStatusService.Instance!.pingAddress);
+    }
+
+    [Fact]
+    public void AMissingPackagedSettingsFileStopsTheLayerWithItsMessage()
+    {
+        string empty = Directory.CreateTempSubdirectory("pelmora-resources-").FullName;
+        try
+        {
+            using IDisposable resources = Resources.UseRootDirectory(empty);
+            var scene = new Scene(new ManualClock());
+
+            InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => IntegrationSubsystem.Initialize(scene));
+
+            Assert.Equal("Integration Settings not created! Create it in context menu Torv/Integration/Integration Settings and put it to any Resources folder!", e.Message);
+            IntegrationSubsystem layer = IntegrationSubsystem.Instance!;
+            Assert.Null(layer.AdsService);
+            Assert.Null(layer.AnalyticsHandler);
+            Assert.NotNull(layer.NetworkStatusProvider);
+            scene.Find(IntegrationSubsystem.OBJECT_NAME)!.Destroy();
+            scene.ProcessDestroyQueue();
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+}
