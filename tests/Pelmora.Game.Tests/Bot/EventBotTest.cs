@@ -10,11 +10,15 @@ namespace Pelmora.Game.Tests.Bot;
 [Collection(GameStaticsCollection.NAME)]
 public class EventBotTest
 {
-    [Fact]
-    public void WithEventsTheBotUnlocksEntersPlaysToTheGoalAndTheSummaryCarriesTheEvent()
+    [Theory]
+    [InlineData("Shapes", "Launches", 8, 3, "8 / 8")]
+    [InlineData("FrozenCubes", "Merges", 6, 1280, "6 / 6")]
+    [InlineData("Shake", "CubeNumber", 6, 513, "64 / 64")]
+    [InlineData("Obstacle", "Points", 200, 770, null)]
+    public void WithEventsTheBotUnlocksEntersPlaysToTheGoalAndTheSummaryCarriesTheEvent(string mode, string goal, int target, int id, string? progress)
     {
         using var f = new EventSceneFixture(
-            EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Launches", 8, "09.03.2027", 72)),
+            EventSceneFixture.Schedule(EventSceneFixture.Record(mode, goal, target, "09.03.2027", 72)),
             unlocked: false,
             options: new GameOptions { Bot = true, EnterEvents = true, Seed = 3 });
         Pelmora.Game.Shop.ShopController shop = Pelmora.Game.Shop.ShopController.Instance!;
@@ -22,7 +26,7 @@ public class EventBotTest
 
         Assert.True(f.Host.RunUntil(() => GameModeEventManager.InGameModeEvent, 10));
         Assert.True(f.Manager.EventsUnlocked);
-        Assert.True(f.Host.RunUntil(() => f.Host.Scene.FindObjectOfType<RunStatistics>()!.EventsCompleted == 1, 120));
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.FindObjectOfType<RunStatistics>()!.EventsCompleted == 1, 600));
         f.Host.RunFor(2);
 
         Assert.False(GameModeEventManager.InGameModeEvent);
@@ -34,8 +38,19 @@ public class EventBotTest
         Assert.True(f.Host.RunUntil(() => f.Host.Scene.FindObjectOfType<RunStatistics>()!.Shots > shots + 3, 60));
         Assert.False(shop.Opened);
         RunSummary summary = RunSummary.Collect(f.Host.Scene);
-        Assert.Equal(3, summary.EventId);
-        Assert.Equal("8 / 8", summary.EventProgress);
+        Assert.Equal(id, summary.EventId);
+        if (progress is not null)
+        {
+            Assert.Equal(progress, summary.EventProgress);
+        }
+        else
+        {
+            Assert.EndsWith(" / " + target, summary.EventProgress, StringComparison.Ordinal);
+        }
+
         Assert.Equal((1, 1, 0), (summary.EventsEntered, summary.EventsCompleted, summary.EventsTimedOut));
+
+        // Completing inside a merge or a launch switches boards from within their handlers: nothing may throw.
+        Assert.DoesNotContain(f.Scene.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 }

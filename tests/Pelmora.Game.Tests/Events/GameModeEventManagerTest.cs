@@ -301,4 +301,63 @@ public class GameModeEventManagerTest
         f.Host.RunFor(10);
         Assert.Equal(before - 10, f.Manager.GetEventTimeLeft(), 0.1);
     }
+
+    [Fact]
+    public void AnEventLeftInOneLaunchResumesInTheNextWithItsBoardGoalAndMode()
+    {
+        string dir = Scenes.GameSceneFixture.NewDataDir();
+        try
+        {
+            int cubes;
+            using (var first = new EventSceneFixture(dataDir: dir))
+            {
+                first.Enter();
+                first.Host.RunFor(6);
+                first.Merges(7);
+                first.Game.levelController.score = 1234;
+                cubes = first.Game.levelController.levelPrefab!.Cubes.Count(c => c is not null && !c.moving && !c.flying);
+                first.Host.Pause();
+                first.Host.Quit();
+                EventSaveData saved = EventSaveData.FromJson(Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA))!;
+                Assert.Equal(1234, saved.levelData!.longLevelScore);
+                Assert.Equal("7", saved.goalProgressJson);
+            }
+
+            using var second = new EventSceneFixture(dataDir: dir);
+            second.Button.Click();
+            second.Host.RunFor(3);
+
+            Assert.True(GameModeEventManager.InGameModeEvent);
+            Assert.False(second.Screens.EnterEventWindowShown);
+            Assert.Equal("7 / 60", second.Screens.ProgressText);
+            Assert.Equal(1234, second.Game.levelController.score);
+            Assert.Equal(cubes, second.Game.levelController.levelPrefab!.Cubes.Count(c => c is not null && !c.moving && !c.flying));
+        }
+        finally
+        {
+            Scenes.GameSceneFixture.DeleteDataDir(dir);
+        }
+    }
+
+    [Fact]
+    public void EnteringJustAfterTheEventEndedShowsTheOverWindowAndLeavesTheOrdinaryBoardAsItIs()
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Merges", 60, "07.03.2027", (float)((3 * 24) + 12 + (5.0 / 3600)))));
+        f.Host.RunFor(3);
+        Pelmora.Game.Core.Level.LevelController level = f.Game.levelController;
+        level.score = 777;
+        f.Button.Click();
+        Assert.True(f.Screens.EnterEventWindowShown);
+
+        // The player reads the window past the event's end, then confirms.
+        f.Host.PassTime(10);
+        f.Screens.ConfirmEnterEvent();
+
+        Assert.False(GameModeEventManager.InGameModeEvent);
+        Assert.True(f.Screens.EventOverWindowShown);
+        f.Screens.ConfirmEventOver();
+        f.Host.RunFor(2);
+        Assert.False(GameModeEventManager.InGameModeEvent);
+        Assert.Equal(777, level.score);
+    }
 }
