@@ -18,6 +18,9 @@ public sealed class AnalyticsJournal
     public const string FOLDER = "analytics";
     public const long DEFAULT_MAX_BYTES = 1024 * 1024;
 
+    // The file is read by people, never put in a page: texts keep their characters ("&", accents, scripts).
+    private static readonly JsonWriterOptions _writerOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly Lock _gate = new();
 
     public AnalyticsJournal(string network)
@@ -125,7 +128,7 @@ public sealed class AnalyticsJournal
     private string BuildLine(string name, Action<Utf8JsonWriter> writeParameters)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("time", VendorClock.Now().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));

@@ -167,7 +167,10 @@ public class PrivacyWindowsSceneTest
         Assert.Equal([false, true, false, false], window._windows.Select(p => p.ActiveSelf));
         IAnalyticEvent sent = f.QueuedEvents.Last(e => e.Name == "open_window");
         Assert.True(sent.IsForcedSend);
-        Assert.Equal(["window_id", "level_count", "time", "throws", "action"], sent.Parameters!.Keys.Take(5));
+        Assert.Equal(["window_id", "level_count", "time", "throws", "action", "available_event"], sent.Parameters!.Keys.Take(6));
+
+        // The page reports the level itself under "level_count"; the base parameters' level + 1 does not replace it.
+        Assert.Equal(f.Game.level.ToString(System.Globalization.CultureInfo.InvariantCulture), sent.Parameters["level_count"]);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public sealed class AppMetricaAdapter : IAnalyticsAdapter
 {
     public const string LAUNCHER_OBJECT = "AppMetricaLauncher";
 
+    // Parameters are read by people in the network's file too: "&" stays "&" (the text is never put in a page).
+    private static readonly JsonSerializerOptions _json = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly AppMetricaSettings _settings;
     private readonly Scene? _scene;
     private bool _initialized;
@@ -39,7 +42,7 @@ public sealed class AppMetricaAdapter : IAnalyticsAdapter
         IReadOnlyDictionary<string, object>? parameters = analyticEvent.Parameters;
         IReadOnlyCollection<string>? hidden = (analyticEvent as ISecretParameters)?.SecretParameterKeys;
         Log.Info("[AnalyticAdapters] [AppMetrica] ReportEvent -> name: " + analyticEvent.Name + ", params: " + (parameters is null ? "" : parameters.ToDebugString(hidden)));
-        AppMetrica.ReportEvent(analyticEvent.Name, parameters is null ? null : JsonSerializer.Serialize(parameters));
+        AppMetrica.ReportEvent(analyticEvent.Name, parameters is null ? null : JsonSerializer.Serialize(parameters, _json));
         if (analyticEvent.IsForcedSend)
         {
             AppMetrica.SendEventsBuffer();

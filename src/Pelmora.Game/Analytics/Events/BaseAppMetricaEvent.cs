@@ -41,13 +41,17 @@ public abstract class BaseAppMetricaEvent : IAnalyticEvent, IAppMetricaEvent
         yield return new("ab_group", FirebaseRemoteConfig.GetValue(FirebaseRemoteConfigManager.GROUP));
     }
 
-    /// <summary>Keeps <paramref name="own"/> and appends the base parameters after it.</summary>
+    /// <summary>
+    /// Keeps <paramref name="own"/> and appends the base parameters after it. Where an event has a
+    /// parameter of the same key (the privacy pages' "level_count" is the level itself, not level + 1),
+    /// the event's own value stays: a key can be sent only once.
+    /// </summary>
     protected void SetParameters(Dictionary<string, object> own)
     {
         ArgumentNullException.ThrowIfNull(own);
         foreach ((string key, object value) in BaseParameters())
         {
-            own[key] = value;
+            own.TryAdd(key, value);
         }
 
         Parameters = own;
