@@ -1,13 +1,22 @@
+using Pelmora.Vendors.Analytics;
 using Pelmora.Vendors.Firebase;
 using Torv.Analytics;
+using Velquin.Analytics.Events.Constants;
 using Velquin.Analytics.EventTypes;
 
 namespace Velquin.Analytics.Events;
 
-/// <summary>One paid advert impression: for Firebase a "purchase" in US dollars with where it came from.</summary>
-public sealed class AdRevenueAnalyticEvent : IAnalyticEvent, IFirebaseEvent
+/// <summary>
+/// One paid advert impression: for Firebase a "purchase" in US dollars with where it came from, for
+/// AppsFlyer's ad-revenue report the network and the mediation, for Facebook a purchase whose value is
+/// never below a cent. Not for AppMetrica.
+/// </summary>
+public sealed class AdRevenueAnalyticEvent : IAnalyticEvent, IFirebaseEvent, IAppsFlyerRevenueEvent, IFacebookEvent
 {
     public const string CURRENCY = "USD";
+
+    /// <summary>The smallest value a Facebook purchase carries.</summary>
+    public const float FB_MIN_VALUE = 0.01f;
 
     public AdRevenueAnalyticEvent(double revenue, string countryCode, string networkName, string adUnitIdentifier, string placement)
     {
@@ -46,4 +55,18 @@ public sealed class AdRevenueAnalyticEvent : IAnalyticEvent, IFirebaseEvent
     public string FirebaseEventName => Name;
 
     public Parameter[]? FirebaseParameters { get; }
+
+    public string MonetizationNetwork => NetworkName;
+
+    public MediationNetwork MediationNetwork => MediationNetwork.ApplovinMax;
+
+    public double EventRevenue => Revenue;
+
+    public string RevenueCurrency => CURRENCY;
+
+    public Dictionary<string, string>? AdditionalParameters => null;
+
+    public string FBEventName => EventNames.FB_EVENT_NAME_PURCHASED;
+
+    public float FBValueToSum => Math.Max((float)Revenue, FB_MIN_VALUE);
 }
