@@ -7,7 +7,9 @@ away. The modes cycle through all six and the goals through all four, so every p
 targets grow with the event's length. Every other event names a shop set as its reward, the rest
 draw one at random.
 
-    tools/events/make_schedule.py [OUTPUT]   (default: the packaged schedule resource)
+    tools/events/make_schedule.py [DEFAULTS]   (default: the packaged remote-configuration defaults)
+
+The schedule goes in as the JSON array value of "gamemode_events"; the file's other keys stay.
 """
 import datetime
 import json
@@ -28,7 +30,8 @@ FIRST_DAY = datetime.date(2026, 12, 1)
 LAST_DAY = datetime.date(2028, 12, 31)
 DAYS_BETWEEN_STARTS = 3
 
-DEFAULT_OUTPUT = pathlib.Path(__file__).resolve().parents[2] / "src/Pelmora.Game/Resources/RemoteConfig/gamemode_events.json"
+DEFAULT_OUTPUT = pathlib.Path(__file__).resolve().parents[2] / "src/Pelmora.Game/Resources/RemoteConfig/remote_config_defaults.json"
+KEY = "gamemode_events"
 
 
 def schedule():
@@ -64,9 +67,14 @@ def schedule():
 
 def main():
     out = pathlib.Path(sys.argv[1]) if len(sys.argv) > 1 else DEFAULT_OUTPUT
-    out.parent.mkdir(parents=True, exist_ok=True)
+    config = json.loads(out.read_text(encoding="utf-8")) if out.exists() else {}
     events = schedule()
-    text = "[\n" + ",\n".join("  " + json.dumps(e, separators=(",", ":")) for e in events) + "\n]\n"
+    config[KEY] = "@SCHEDULE@"
+    # One event a line, so a change of schedule reads well in a diff.
+    array = "[\n" + ",\n".join("    " + json.dumps(e, separators=(",", ":"), ensure_ascii=False) for e in events) + "\n  ]"
+    text = json.dumps(config, indent=2, ensure_ascii=False).replace(json.dumps("@SCHEDULE@"), array) + "\n"
+    json.loads(text)
+    out.parent.mkdir(parents=True, exist_ok=True)
     out.write_text(text, encoding="utf-8")
     print(f"{len(events)} events, {events[0]['Date']} to {events[-1]['Date']}, written to {out}")
 

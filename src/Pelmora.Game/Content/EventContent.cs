@@ -12,9 +12,6 @@ namespace Pelmora.Game.Content;
 /// </summary>
 public static class EventContent
 {
-    /// <summary>The schedule the game ships, as the remote configuration's "gamemode_events" (written by tools/events/make_schedule.py).</summary>
-    public const string SCHEDULE_RESOURCE = "RemoteConfig/gamemode_events.json";
-
     /// <summary>
     /// The content over the shop's pages: every simple set on the set page that the player does not
     /// own from the start is an event reward, the ones that cost fewer adverts drawn more often.

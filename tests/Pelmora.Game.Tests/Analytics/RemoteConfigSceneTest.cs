@@ -42,7 +42,7 @@ public class RemoteConfigSceneTest
     }
 
     [Fact]
-    public async Task WithoutAServerThePackagedDefaultsAreServedWithAnEmptyEventList()
+    public async Task WithoutAServerThePackagedDefaultsAreServedWithTheShippedEventSchedule()
     {
         using GameSceneFixture f = Launch(null);
         await SettleAsync(f, 1);
@@ -50,7 +50,8 @@ public class RemoteConfigSceneTest
         Assert.True(FirebaseRemoteConfigManager.RemoteConfigLoaded);
         IReadOnlyDictionary<string, string> config = Served()!;
         Assert.Equal("default", config["group"]);
-        Assert.Equal("", config["gamemode_events"]);
+        Assert.StartsWith("[", config["gamemode_events"], StringComparison.Ordinal);
+        Assert.Contains("\"Date\":\"01.12.2026\"", config["gamemode_events"], StringComparison.Ordinal);
         Assert.Contains("[Firebase Remote Config] -> Fetching data...", f.Lines);
         Assert.Contains("[Firebase Remote Config] -> Remote data loaded and ready for use.", f.Lines);
         Assert.Contains(f.Lines, l => l.StartsWith("[Firebase Remote Config] -> Remote data loaded and ready (last fetch time ", StringComparison.Ordinal));

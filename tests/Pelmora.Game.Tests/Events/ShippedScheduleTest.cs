@@ -3,10 +3,11 @@ using Pelmora.Engine.Storage;
 using Pelmora.Game.Content;
 using Pelmora.Game.Events;
 using Pelmora.Game.Tests.Core;
+using Pelmora.Vendors.RemoteConfig;
 
 namespace Pelmora.Game.Tests.Events;
 
-/// <summary>The schedule the game ships for the remote configuration.</summary>
+/// <summary>The schedule the game ships in the remote configuration's packaged defaults.</summary>
 [Collection(GameStaticsCollection.NAME)]
 public class ShippedScheduleTest
 {
@@ -18,7 +19,11 @@ public class ShippedScheduleTest
         {
             EventsDatabase db = EventContent.CreateDatabase();
             db.LocalTimeZone = zone;
-            db.SetEventsConfig(Resources.LoadText(EventContent.SCHEDULE_RESOURCE));
+            // Read as the remote configuration reads its packaged defaults.
+            var warnings = new List<string>();
+            Dictionary<string, string> defaults = RemoteConfigValues.Parse(Resources.LoadText(FirebaseRemoteConfig.DEFAULTS_RESOURCE)!, "defaults", warnings)!;
+            Assert.Empty(warnings);
+            db.SetEventsConfig(defaults);
             return db;
         }
         finally
