@@ -113,7 +113,7 @@ public sealed partial class AdsService
     {
         Log.Info("[ADS] -> OnInterstitialAdFailedToDisplayEvent");
         RunInterstitialCallback();
-        VideoAdStateChanged(false);
+        LeaveAdvertStateUnlessOneShows();
         LoadInterstitial();
     }
 
@@ -149,7 +149,7 @@ public sealed partial class AdsService
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, ErrorInfo errorInfo, AdInfo? adInfo)
     {
         RaiseAdReadyStateChanged(false);
-        VideoAdStateChanged(false);
+        LeaveAdvertStateUnlessOneShows();
         LoadRewardedAd();
     }
 
@@ -182,6 +182,18 @@ public sealed partial class AdsService
         LoadRewardedAd();
         _lastInterstitialTime = GameTime;
         VideoAdStateChanged(false);
+    }
+
+    /// <summary>
+    /// A failed display gives the game its time back, unless another full-screen advert is still on
+    /// screen (a request that came while one showed): the game stays frozen under that one.
+    /// </summary>
+    private void LeaveAdvertStateUnlessOneShows()
+    {
+        if (_network?.IsFullScreenShowing != true)
+        {
+            VideoAdStateChanged(false);
+        }
     }
 
     // ---- banner ----------------------------------------------------------------------------------

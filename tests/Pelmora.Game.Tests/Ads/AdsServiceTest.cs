@@ -156,6 +156,28 @@ public class AdsServiceTest
     }
 
     [Fact]
+    public void AnInterstitialThatCannotShowOverARewardedAdvertReleasesItsCallbackButLeavesTheGameFrozen()
+    {
+        using var f = new AdsFixture();
+        f.RunUntilLoaded();
+        f.RunUntilGameTime(61f);
+        Assert.True(f.Ads.ShowVideo(true, "revive", null, false));
+        int callbacks = 0;
+
+        f.Ads.ShowVideo(false, "level_end", () => callbacks++, ignoreTimeout: true);
+        f.Scene.Host.Step(2);
+
+        Assert.Contains("[ADS] -> OnInterstitialAdFailedToDisplayEvent", f.Lines);
+        Assert.Equal(1, callbacks);
+        Assert.True(f.Ads.IsAdRunning);
+        Assert.Equal(0f, f.Scene.Host.Scene.Time.TimeScale);
+
+        f.WatchToTheEndAndClose();
+        Assert.False(f.Ads.IsAdRunning);
+        Assert.Equal(1f, f.Scene.Host.Scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void FailedLoadsAreLoggedWithTheirCodeAndTriedAgainThreeGameSecondsLater()
     {
         using var f = new AdsFixture(new JsonObject { ["houseAdLoadFailures"] = 2 });

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.Json;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Tests.Core;
@@ -36,6 +38,18 @@ public sealed class IntegrationSettingsLoaderTest : IDisposable
         Assert.Equal(("house-interstitial", "house-rewarded", "house-banner"), (settings.InterstitialAdUnitId, settings.RewardedAdUnitId, settings.BannerAdUnitId));
         Assert.Equal("Used for best downloading ads", settings.locationUsageDescription);
         Assert.DoesNotContain(_lines, l => l.Contains("skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePackagedFileNamesEverySettingSoAPackagerSeesThemAll()
+    {
+        using JsonDocument packaged = JsonDocument.Parse(Resources.LoadText(IntegrationSettingsLoader.RESOURCE_NAME)!, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        string[] named = [.. packaged.RootElement.EnumerateObject().Select(p => p.Name)];
+
+        string[] fields = [.. typeof(IntegrationSettings).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)];
+
+        Assert.Empty(fields.Except(named));
+        Assert.Empty(named.Except(fields));
     }
 
     [Fact]
