@@ -111,6 +111,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _scene.QuitRequestedEvent += OnQuitRequested;
         _input = new DesktopInput(_scene, _keys);
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
         _session = new Session(_options, _scene);
         UpdateScreenSize();
         SceneSetup.For(_options)(_scene);

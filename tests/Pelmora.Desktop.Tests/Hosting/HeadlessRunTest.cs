@@ -46,8 +46,17 @@ public sealed class HeadlessRunTest
     public async Task QuitSignalSavesTheRunAndExitsCleanly(string signal)
     {
         string folder = HostProcess.TempDirectory();
+
+        // A first launch, whose bot accepts the consent form; the second launch then plays without a bot,
+        // so the signal finds an idle board (a bot playing flat out may be between a lost run, which is
+        // rightly not saved, and the next board).
+        (int firstExit, string firstOutput, string firstError) = await HostProcess.RunAsync(null, "--headless", "--bot", "--shots", "1", "--seed", "3", "--json", "--data-dir", folder);
+        Assert.True(firstExit == 0, $"first launch: exit {firstExit}\n{firstOutput}\n{firstError}");
+        File.Delete(Path.Combine(folder, "levelData.dat"));
+        File.Delete(Path.Combine(folder, "pelmora.log"));
+
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { HostProcess.Executable, "--headless", "--bot", "--seed", "3", "--json", "--data-dir", folder })
+        foreach (string arg in new[] { HostProcess.Executable, "--headless", "--seed", "3", "--json", "--data-dir", folder })
         {
             start.ArgumentList.Add(arg);
         }
@@ -60,8 +69,8 @@ public sealed class HeadlessRunTest
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            // An unlimited bot run never ends by itself: only the signal can stop it. A first launch
-            // plays once the consent flow (with its internet check) has finished.
+            // A run with no limit never ends by itself: only the signal can stop it. The board starts
+            // once the consent flow (with its internet check) has finished.
             while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)
                 && ReadShared(log).Contains("[Consent Flow] Consent request finished with status: True", StringComparison.Ordinal)))
             {
@@ -87,7 +96,10 @@ public sealed class HeadlessRunTest
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{await output}\n{await error}");
         using JsonDocument json = JsonDocument.Parse((await output).Trim());
         Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
-        Assert.Contains("SIG" + signal + " received: saving and quitting", ReadShared(log), StringComparison.Ordinal);
+        string written = ReadShared(log);
+        int signalled = written.IndexOf("SIG" + signal + " received: saving and quitting", StringComparison.Ordinal);
+        Assert.True(signalled >= 0, written);
+        Assert.True(written.IndexOf("Saving game", signalled, StringComparison.Ordinal) > signalled, "the quit did not save:\n" + written);
         // The board on screen when the signal came is kept for the next launch.
         Assert.True(File.Exists(Path.Combine(folder, "levelData.dat")), "the board snapshot was not saved");
     }

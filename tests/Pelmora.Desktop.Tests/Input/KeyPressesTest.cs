@@ -46,4 +46,33 @@ public class KeyPressesTest
         presses.Update(_escape);
         Assert.True(presses.WasPressed(Keys.Escape));
     }
+
+    [Fact]
+    public void TwoTapsDuringOneSlowFrameAreTwoPressesOnTwoFramesAndAHeldKeyWithRepeatsIsOne()
+    {
+        var presses = new KeyPresses();
+        presses.Update(None);
+
+        presses.OnKeyDown(Keys.Escape);
+        presses.OnKeyUp(Keys.Escape);
+        presses.OnKeyDown(Keys.Escape);
+        presses.OnKeyUp(Keys.Escape);
+        var seen = new List<bool>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            presses.Update(None);
+            seen.Add(presses.WasPressed(Keys.Escape));
+        }
+
+        Assert.Equal([true, true, false], seen);
+
+        // Held through a slow frame: the window repeats the key-down, the player pressed once.
+        presses.OnKeyDown(Keys.Space);
+        presses.OnKeyDown(Keys.Space);
+        presses.OnKeyDown(Keys.Space);
+        presses.Update(new KeyboardState(Keys.Space));
+        Assert.True(presses.WasPressed(Keys.Space));
+        presses.Update(new KeyboardState(Keys.Space));
+        Assert.False(presses.WasPressed(Keys.Space));
+    }
 }
