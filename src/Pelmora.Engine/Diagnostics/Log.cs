@@ -163,28 +163,7 @@ public static class Log
         }
     }
 
-    private static FileStream OpenAppend(string path)
-    {
-        if (PosixFile.IsAvailable)
-        {
-            var stream = new FileStream(PosixFile.OpenForAppend(path), FileAccess.Write, bufferSize: 0);
-            if (!stream.CanSeek)
-            {
-                stream.Dispose();
-                throw new IOException($"{DataDirectory.ForLog(path)} is not a regular file.");
-            }
-
-            stream.Seek(0, SeekOrigin.End);
-            return stream;
-        }
-
-        if (new FileInfo(path).LinkTarget is not null)
-        {
-            throw new IOException($"{DataDirectory.ForLog(path)} is a symbolic link, which is never followed.");
-        }
-
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-    }
+    private static FileStream OpenAppend(string path) => AtomicFile.OpenForAppend(path);
 
     private static void CloseLocked()
     {

@@ -194,6 +194,35 @@ public static partial class AtomicFile
         return removed;
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending (creating it when missing), never through a link and
+    /// never waiting on a FIFO: anything but a regular file throws <see cref="IOException"/>.
+    /// For journals that grow line by line (the log, the analytics files).
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        string fullPath = Path.GetFullPath(path);
+        if (PosixFile.IsAvailable)
+        {
+            var stream = new FileStream(PosixFile.OpenForAppend(fullPath), FileAccess.Write, bufferSize: 0);
+            if (!stream.CanSeek)
+            {
+                stream.Dispose();
+                throw new IOException($"{DataDirectory.ForLog(fullPath)} is not a regular file.");
+            }
+
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+
+        if (new FileInfo(fullPath).LinkTarget is not null)
+        {
+            throw new IOException($"{DataDirectory.ForLog(fullPath)} is a symbolic link, which is never followed.");
+        }
+
+        return new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
     private static FileStream? Open(string fullPath)
     {
         if (PosixFile.IsAvailable)

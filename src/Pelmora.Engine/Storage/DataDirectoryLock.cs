@@ -43,10 +43,25 @@ public sealed class DataDirectoryLock : IDisposable
             // An exclusive share mode is an exclusive advisory lock on Linux and a share lock on Windows.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             holder = ReadHolder(path);
             return null;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(path))
+        {
+            // A read-only directory still takes the lock on the file an earlier launch left there.
+            try
+            {
+                stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, bufferSize: 1);
+            }
+            catch (IOException again) when (IsHeldElsewhere(again))
+            {
+                holder = ReadHolder(path);
+                return null;
+            }
+
+            return new DataDirectoryLock(stream, path);
         }
 
         try
@@ -65,6 +80,12 @@ public sealed class DataDirectoryLock : IDisposable
     }
 
     public void Dispose() => _stream.Dispose();
+
+    // The runtime reports a lock held by another process as a sharing violation: EWOULDBLOCK on Linux,
+    // ERROR_SHARING_VIOLATION on Windows.
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020)
+        || e.Message.Contains("used by another process", StringComparison.OrdinalIgnoreCase);
 
     private static string? ReadHolder(string path)
     {

@@ -19,6 +19,9 @@ public static class IntegrationSettingsLoader
     /// <summary>The override file in the data directory.</summary>
     public const string OVERRIDE_FILE = "integration-settings.json";
 
+    /// <summary>A settings override is a few lines; anything this large is not one.</summary>
+    public const long MAX_OVERRIDE_BYTES = 1024 * 1024;
+
     private static readonly JsonSerializerOptions _json = new()
     {
         IncludeFields = true,
@@ -65,12 +68,14 @@ public static class IntegrationSettingsLoader
         string text;
         try
         {
-            if (!File.Exists(path))
+            // A regular file only: a FIFO or a link at the name must not stall or redirect the start.
+            byte[]? bytes = AtomicFile.ReadAllBytes(path, MAX_OVERRIDE_BYTES);
+            if (bytes is null)
             {
                 return;
             }
 
-            text = File.ReadAllText(path);
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,8 +87,11 @@ public static class IntegrationSettingsLoader
         try
         {
             fields = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+
+            // The object reads its members only when first asked: a key written twice throws here.
+            _ = fields?.Count;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             Log.Warning("[INTEGRATION] -> Settings override " + path + " ignored, it is not valid JSON: " + e.Message);
             return;

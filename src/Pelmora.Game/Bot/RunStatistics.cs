@@ -59,6 +59,7 @@ public sealed class RunStatistics : Component, IRunSummarySource
 
     private int _eventId = -1;
     private string _eventProgress = "";
+    private bool _progressKept;
     private GameModeEventManager? _manager;
 
     protected override void Start()
@@ -99,6 +100,7 @@ public sealed class RunStatistics : Component, IRunSummarySource
     {
         if (entering)
         {
+            _progressKept = false;
             EventsEntered++;
             _eventId = GameModeEventManager.Instance?.CurrentEventId ?? _eventId;
         }
@@ -108,7 +110,7 @@ public sealed class RunStatistics : Component, IRunSummarySource
     // (the erasing after the event zeroes the goal once it is no longer played).
     private void OnGoalProgress()
     {
-        if (GameModeEventManager.InGameModeEvent && GameModeEventManager.Instance?.GameModeEventController?.LiveGoal is { } goal && goal.IsAlive)
+        if (!_progressKept && GameModeEventManager.InGameModeEvent && GameModeEventManager.Instance?.GameModeEventController?.LiveGoal is { } goal && goal.IsAlive)
         {
             _eventProgress = goal.FormatProgress();
         }
@@ -116,7 +118,12 @@ public sealed class RunStatistics : Component, IRunSummarySource
 
     private void OnEventCompleted() => EventsCompleted++;
 
-    private void OnEventTimedOut() => EventsTimedOut++;
+    // The progress reached when the time ran out stays, not the erasing that follows.
+    private void OnEventTimedOut()
+    {
+        EventsTimedOut++;
+        _progressKept = true;
+    }
 
     private void OnCubeLaunch() => Shots++;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Core.Services;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
@@ -180,7 +179,8 @@ public class EnterEventButton : Component
     {
         if (_unlockGoal is not null)
         {
-            _unlockGoal.Value = LocaleService.GetInstance(Scene).GetString(TextIds.EVENT_GOAL_LAUNCHES) + " " + Utils.CubeNumberToText(IntPOT.ValueFromPOT(UNLOCK_POT));
+            // Localized through the text's own item, so a change of language rewrites it too.
+            UiFactory.Localize(_unlockGoal, TextIds.EVENT_GOAL_LAUNCHES, "{0} " + Utils.CubeNumberToText(IntPOT.ValueFromPOT(UNLOCK_POT)));
         }
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameModeEventManager
     /// <summary>Raised when a played event's goal has been reached, before its window opens.</summary>
     public event Action? EventCompleted;
 
-    /// <summary>Raised when the time of an event runs out (while it is played, or as the player enters).</summary>
+    /// <summary>Raised when the time of an event runs out (while it is played, before its progress is erased, or as the player enters).</summary>
     public event Action? EventTimedOut;
 
     // The event-over window is up: the time-out is not repeated on every tick until it is closed.
@@ -53,6 +53,7 @@ public sealed partial class GameModeEventManager
     {
         if (!IsEventTimeAvailable() || _currentGameModeInfo is null)
         {
+            EventTimedOut?.Invoke();
             OnEventTimeOut();
             return;
         }
@@ -140,7 +141,6 @@ public sealed partial class GameModeEventManager
 
         bool wasPlaying = InGameModeEvent;
         _timeOutShown = true;
-        EventTimedOut?.Invoke();
         GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
         if (screens is null)
         {

@@ -353,6 +353,7 @@ public sealed partial class GameModeEventManager : Component
         {
             if (!IsEventTimeAvailable() && !_timeOutShown)
             {
+                EventTimedOut?.Invoke();
                 ResetEvent();
                 OnEventTimeOut();
                 SetGameModeEventAvailability(false);

@@ -5,6 +5,7 @@ using Pelmora.Engine.Rendering;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.UI;
+using Pelmora.Game.Analytics;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Bot;
 using Pelmora.Game.Content;
@@ -186,6 +187,7 @@ public static class MainScene
         obj.AddComponent<PoolController>().ScoreFlyPrefab = Effects.ScoreFlyLabel;
         obj.AddComponent<SocialController>();
         obj.AddComponent<RateUsController>();
+        obj.AddComponent<ABController>();
     });
 
     /// <summary>The sound controller with its clip table, filled from the synthesised sound bank before the controller wakes.</summary>

@@ -155,7 +155,8 @@ public sealed class AnalyticsJournal
                     File.Move(path, RotatedPath, overwrite: true);
                 }
 
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // Never through a link, never waiting on a FIFO someone left at the name.
+                using FileStream stream = AtomicFile.OpenForAppend(path);
                 byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: false);

@@ -127,6 +127,24 @@ public static class FirebaseRemoteConfig
         }
     }
 
+    /// <summary>The keys of "remote-config.json" in <paramref name="dataDir"/>; null when there is none or it cannot be used (a warning says why).</summary>
+    public static Dictionary<string, string>? ReadLocalFile(string dataDir, List<string> warnings)
+    {
+        ArgumentNullException.ThrowIfNull(warnings);
+        string local = Path.Combine(dataDir, LOCAL_FILE);
+        try
+        {
+            // Regular files only: a FIFO at the name must not stall the fetch, nor a link lead elsewhere.
+            byte[]? bytes = AtomicFile.ReadAllBytes(local, MAX_BYTES);
+            return bytes is null ? null : RemoteConfigValues.Parse(Encoding.UTF8.GetString(bytes), LOCAL_FILE, warnings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.Add(RemoteConfigValues.LOG_PREFIX + LOCAL_FILE + " could not be read, skipped: " + e.Message);
+            return null;
+        }
+    }
+
     private static async Task<Dictionary<string, string>?> ReadAllAsync(string? address, TimeSpan timeout, string dataDir, string? packaged, List<string> warnings)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -135,26 +153,7 @@ public static class FirebaseRemoteConfig
             Merge(values, RemoteConfigValues.Parse(packaged, DEFAULTS_RESOURCE, warnings));
         }
 
-        string local = Path.Combine(dataDir, LOCAL_FILE);
-        if (File.Exists(local))
-        {
-            try
-            {
-                byte[]? bytes = AtomicFile.ReadAllBytes(local, MAX_BYTES);
-                if (bytes is null)
-                {
-                    warnings.Add(RemoteConfigValues.LOG_PREFIX + LOCAL_FILE + " is larger than " + MAX_BYTES + " bytes, skipped.");
-                }
-                else
-                {
-                    Merge(values, RemoteConfigValues.Parse(Encoding.UTF8.GetString(bytes), LOCAL_FILE, warnings));
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                warnings.Add(RemoteConfigValues.LOG_PREFIX + LOCAL_FILE + " could not be read, skipped: " + e.Message);
-            }
-        }
+        Merge(values, ReadLocalFile(dataDir, warnings));
 
         if (string.IsNullOrWhiteSpace(address))
         {

@@ -16,6 +16,8 @@ internal sealed class AdsFixture : IDisposable
     {
         var fields = new JsonObject
         {
+            // The services start at launch here, so a test can reach them before the first frame.
+            ["autoRun"] = true,
             ["houseAdLoadSeconds"] = 0.5,
             ["houseInterstitialSeconds"] = 2,
             ["houseRewardedSeconds"] = 4,

@@ -32,7 +32,8 @@ public sealed class IntegrationSettingsLoaderTest : IDisposable
     {
         IntegrationSettings settings = IntegrationSettingsLoader.Load()!;
 
-        Assert.True(settings.autoRun);
+        // The game runs the services itself once the player has consented: no advert before that.
+        Assert.False(settings.autoRun);
         Assert.Equal((60, 60, 20f), (settings.interstitialDelay, settings.firstInterstitialDelay, settings.autoShowBannerDelay));
         Assert.True(settings.loadInterstitialOnStart && settings.loadRewardedOnStart && settings.createBannerOnStart && settings.autoShowBannerOnStart);
         Assert.Equal(("house-interstitial", "house-rewarded", "house-banner"), (settings.InterstitialAdUnitId, settings.RewardedAdUnitId, settings.BannerAdUnitId));

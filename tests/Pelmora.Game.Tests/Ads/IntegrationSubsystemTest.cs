@@ -54,6 +54,20 @@ public class IntegrationSubsystemTest
     }
 
     [Fact]
+    public void WithTheShippedSettingsNoAdvertLoadsOrShowsBeforeThePlayerHasConsented()
+    {
+        using var f = new Pelmora.Game.Tests.Scenes.GameSceneFixture(consentGiven: false);
+
+        f.Host.RunFor(30);
+
+        Assert.False(f.Game.IsInitialized);
+        Assert.Null(f.Integration.AdsService);
+        Assert.Null(Pelmora.Vendors.Ads.HouseAdNetwork.Instance);
+        Assert.DoesNotContain("[ADS] -> Service run", f.Lines);
+        Assert.NotNull(f.Integration.AnalyticsHandler);
+    }
+
+    [Fact]
     public void AMissingPackagedSettingsFileStopsTheLayerWithItsMessage()
     {
         string empty = Directory.CreateTempSubdirectory("pelmora-resources-").FullName;

@@ -104,7 +104,7 @@ public class AnalyticsCatalogueSceneTest
         f.Integration.AnalyticsHandler.RunAnalytics();
 
         f.Integration.AnalyticsHandler.AnalyticsService.SendEvent(new PushTokenReceivedAnalyticEvent(TOKEN));
-        f.Host.Step(5);
+        f.Host.Step(20);
 
         Assert.Contains(AppsFlyer.Journal.ReadLines(), l => l.Contains(TOKEN, StringComparison.Ordinal));
         Assert.Contains(f.Lines, l => l.StartsWith("[AnalyticAdapters] [AppsFlyer] ReportEvent -> name: push_token_received", StringComparison.Ordinal));
@@ -115,5 +115,53 @@ public class AnalyticsCatalogueSceneTest
             Assert.DoesNotContain(TOKEN, File.ReadAllText(logFile), StringComparison.Ordinal);
         }
 
+    }
+
+    [Fact]
+    public void TheDeviceTokensAreMadeOnceKeptAcrossLaunchesAndNeverLogged()
+    {
+        string dir = GameSceneFixture.NewDataDir();
+        try
+        {
+            string messaging;
+            string installation;
+            using (var f = new GameSceneFixture(dataDir: dir))
+            {
+                f.Host.Step();
+                messaging = Pelmora.Engine.Storage.Preferences.GetString(FirebaseMessaging.TOKEN_KEY);
+                Assert.Equal(43, messaging.Length);
+                Assert.Contains(f.QueuedEvents.OfType<PushTokenReceivedAnalyticEvent>(), e => e.AppsFlyerParameters["event_value"] == messaging);
+
+                ABController ab = ABController.instance!;
+                ab.GetFirebaseId();
+                installation = ab.firebaseId;
+                Assert.Equal(43, installation.Length);
+                Assert.NotEqual(messaging, installation);
+                Assert.Contains("[Firebase] -> Installation identifier received", f.Lines);
+
+                f.Game.gameData.tosAccepted = true;
+                f.Integration.AnalyticsHandler.RunAnalytics();
+                f.Host.Step(20);
+                Assert.Contains(AppsFlyer.Journal.ReadLines(), l => l.Contains(messaging, StringComparison.Ordinal));
+                foreach (string token in new[] { messaging, installation })
+                {
+                    Assert.DoesNotContain(f.Lines, l => l.Contains(token, StringComparison.Ordinal));
+                }
+            }
+
+            using var again = new GameSceneFixture(dataDir: dir);
+            again.Host.Step();
+            Assert.Equal(messaging, Pelmora.Engine.Storage.Preferences.GetString(FirebaseMessaging.TOKEN_KEY));
+            Assert.DoesNotContain(again.QueuedEvents, e => e.Name == "push_token_received");
+            string log = Path.Combine(dir, "pelmora.log");
+            if (File.Exists(log))
+            {
+                Assert.DoesNotContain(messaging, File.ReadAllText(log), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataDir(dir);
+        }
     }
 }

@@ -143,23 +143,33 @@ public class RemoteConfigSceneTest
     [Fact]
     public async Task AFetchFailingTwiceAndSucceedingOnTheThirdTurnServesTheQueueOnceAfterIt()
     {
-        using var server = new LoopbackServer { Respond = i => i < 2 ? (503, "busy") : (200, """{"group":"var_b"}""") };
+        bool answer = false;
+        using var server = new LoopbackServer { Respond = _ => Volatile.Read(ref answer) ? (200, """{"group":"var_b"}""") : (503, "busy") };
         using GameSceneFixture f = Launch(server.Address);
         var served = new List<string>();
         FirebaseRemoteConfigManager.RequestConfig(c => served.Add(c["group"]), 60f);
 
-        await SettleAsync(f, 1);
+        // Each turn waits until every fetch started so far has been answered (the timed events ask too).
+        async Task Turn()
+        {
+            f.Host.Step(5);
+            await SettleAsync(f, FirebaseRemoteConfigManager.FetchesStarted);
+        }
+
+        await Turn();
         Assert.Empty(served);
         f.Host.RunFor(61);
-        await SettleAsync(f, 2);
+        await Turn();
         Assert.Empty(served);
+        int failed = server.Requests.Count;
+        Volatile.Write(ref answer, true);
         f.Host.RunFor(61);
-        await SettleAsync(f, 3);
+        await Turn();
 
         Assert.Equal(["var_b"], served);
-        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(failed + 1, server.Requests.Count);
         f.Host.RunFor(130);
-        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(failed + 1, server.Requests.Count);
         Assert.Equal(["var_b"], served);
     }
 }

@@ -38,6 +38,31 @@ public class AutoPlayerTest
     }
 
     [Fact]
+    public void ItWatchesAFullScreenAdvertToItsEndClosesItAndPlaysOn()
+    {
+        // Interstitials allowed from the start and after every milestone window, so one comes early.
+        using var f = new LevelFixture(
+            new GameOptions { Bot = true, Seed = 7 },
+            beforeBuild: () => File.WriteAllText(
+                Path.Combine(Pelmora.Engine.Storage.DataDirectory.Path, Qel.Client.Integration.Runtime.IntegrationSettingsLoader.OVERRIDE_FILE),
+                """{ "firstInterstitialDelayAndroid": 0, "interstitialDelayAndroid": 0, "houseAdLoadSeconds": 0.2, "houseInterstitialSeconds": 2 }"""));
+        var closed = 0;
+        Assert.True(f.Host.RunUntil(() => Pelmora.Vendors.Ads.HouseAdNetwork.Instance is not null, 10));
+        Pelmora.Vendors.Ads.HouseAdNetwork.Instance!.OnInterstitialHiddenEvent += (_, _) => closed++;
+        List<IRunSummarySource> sources = RunSummary.FindSources(f.Host.Scene);
+
+        Assert.True(f.Host.RunUntil(() => closed >= 2, 600), "no interstitial was shown and closed twice");
+        var before = new RunSummary();
+        before.CollectFrom(sources);
+        f.Host.RunFor(20);
+        var after = new RunSummary();
+        after.CollectFrom(sources);
+
+        Assert.True(after.Shots > before.Shots, $"the bot stopped after the advert: {before} then {after}");
+        Assert.Equal(Pelmora.Vendors.Ads.HouseAdNetwork.Instance.IsFullScreenShowing ? 0f : 1f, f.Host.Scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void ARunNobodyWatchesPlaysTheSameAsOneInTheWindow()
     {
         // Effects draw from their own random stream: making no particles or sound changes nothing else.

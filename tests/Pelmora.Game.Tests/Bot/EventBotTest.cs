@@ -53,4 +53,24 @@ public class EventBotTest
         // Completing inside a merge or a launch switches boards from within their handlers: nothing may throw.
         Assert.DoesNotContain(f.Scene.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void WhenTheTimeRunsOutTheBotClosesTheOverWindowAndTheSummaryKeepsTheProgressReached()
+    {
+        // The event ends 40 seconds after the launch's clock answer.
+        using var f = new EventSceneFixture(
+            EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Merges", 5000, "07.03.2027", (float)((3 * 24) + 12 + (40.0 / 3600)))),
+            unlocked: false,
+            options: new GameOptions { Bot = true, EnterEvents = true, Seed = 5 });
+        RunStatistics statistics = f.Host.Scene.FindObjectOfType<RunStatistics>()!;
+
+        Assert.True(f.Host.RunUntil(() => statistics.EventsTimedOut == 1, 120));
+        Assert.True(f.Host.RunUntil(() => !GameModeEventManager.InGameModeEvent && !f.Screens.EventOverWindowShown, 10));
+
+        RunSummary summary = RunSummary.Collect(f.Host.Scene);
+        Assert.Equal((1, 0, 1), (summary.EventsEntered, summary.EventsCompleted, summary.EventsTimedOut));
+        Assert.Matches("^[1-9][0-9]* / 5000$", summary.EventProgress);
+        int shots = statistics.Shots;
+        Assert.True(f.Host.RunUntil(() => statistics.Shots > shots + 3, 60));
+    }
 }

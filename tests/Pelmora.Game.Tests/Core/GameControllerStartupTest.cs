@@ -191,7 +191,8 @@ public class GameControllerStartupTest
 
         f.Host.Step();
 
-        string[] names = [.. f.QueuedEvents.Select(e => e.Name)];
+        // The messaging token (heard as soon as the start-up subscribes) is reported beside them.
+        string[] names = [.. f.QueuedEvents.Where(e => e.Name != "push_token_received").Select(e => e.Name)];
         Assert.Equal(allowed ? ["user_arpu_001", "user_arpu_003", "user_arpu_01", "user_arpu_04"] : [], names);
         Assert.Equal(allowed, Pelmora.Vendors.Analytics.FirebaseAnalytics.CollectionEnabled);
         Assert.Equal(allowed, Pelmora.Vendors.Analytics.AppMetrica.DataSendingEnabled);

@@ -1,3 +1,4 @@
+using Core.Services;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core.Time;
@@ -66,6 +67,9 @@ public class EventScreensTest
         Assert.True(button.IsShown);
         Assert.False(button.IsUnlocked);
         Assert.Equal("Reach 512", button.UnlockGoalText);
+        LocaleService.GetInstance(f.Host.Scene).SetLanguage("Japanese");
+        f.Host.Step();
+        Assert.Equal("目標 512", button.UnlockGoalText);
         Assert.True(Part(button, "Lock").ActiveInHierarchy);
         Assert.True(Part(button, "Unlock Goal Panel").ActiveInHierarchy);
         Assert.False(Part(button, "Timer Panel").ActiveInHierarchy);

@@ -360,4 +360,26 @@ public class GameModeEventManagerTest
         Assert.False(GameModeEventManager.InGameModeEvent);
         Assert.Equal(777, level.score);
     }
+
+    [Fact]
+    public void TheEventBackgroundShowsDuringTheEventAndAroundTheShopAndTheSetsReturnsAfter()
+    {
+        using var f = new EventSceneFixture();
+        Pelmora.Engine.UI.Image picture = f.Game.levelController.backgroundController!.BackgroundImage!;
+        Pelmora.Engine.UI.Sprite? ordinary = picture.Sprite;
+        Pelmora.Engine.UI.Sprite eventBackground = f.Manager.EventsDatabase!.EventBackground!;
+        Assert.NotNull(ordinary);
+        Assert.NotSame(ordinary, eventBackground);
+
+        f.Enter();
+        Assert.Same(eventBackground, picture.Sprite);
+
+        f.Hub.onShopStateChange.Invoke(true);
+        Assert.NotSame(eventBackground, picture.Sprite);
+        f.Hub.onShopStateChange.Invoke(false);
+        Assert.Same(eventBackground, picture.Sprite);
+
+        f.Screens.OnExitButtonClick();
+        Assert.Equal(ordinary?.Name, picture.Sprite?.Name);
+    }
 }
