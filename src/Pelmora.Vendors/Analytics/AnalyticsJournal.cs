@@ -12,6 +12,8 @@ namespace Pelmora.Vendors.Analytics;
 /// data directory. When the file would pass <see cref="MaxBytes"/> it is moved to
 /// &lt;network&gt;.1.jsonl (replacing the older one) and a new file starts. With a collector set, the
 /// same line is also posted there. Writing never throws: a failure is logged and the event dropped.
+/// Like a network's own client reading the consent string, nothing is kept or posted while the player
+/// has switched play statistics off on the consent form.
 /// </summary>
 public sealed class AnalyticsJournal
 {
@@ -39,6 +41,9 @@ public sealed class AnalyticsJournal
     public string FilePath => Path.Combine(DataDirectory.Path, FOLDER, Network + ".jsonl");
 
     public string RotatedPath => Path.Combine(DataDirectory.Path, FOLDER, Network + ".1.jsonl");
+
+    /// <summary>Events dropped because play statistics were switched off on the consent form.</summary>
+    public int Withheld { get; private set; }
 
     /// <summary>Appends one event whose parameters are given as a JSON object text (none for no parameters).</summary>
     public void WriteRaw(string name, string? parametersJson)
@@ -142,6 +147,12 @@ public sealed class AnalyticsJournal
 
     private void Append(string line)
     {
+        if (Consent.ConsentInformation.Choice is { PlayStatistics: false })
+        {
+            Withheld++;
+            return;
+        }
+
         try
         {
             lock (_gate)

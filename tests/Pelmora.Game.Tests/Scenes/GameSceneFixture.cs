@@ -77,6 +77,8 @@ internal sealed class GameSceneFixture : IDisposable
         {
             Preferences.SetInt(PreferenceKeys.TERMS_APPLIED, 1);
             Preferences.SetInt(ConsentInformation.CHOICE_MADE_KEY, 1);
+            Preferences.SetInt(ConsentInformation.CHOICE_ADVERTS_KEY, 1);
+            Preferences.SetInt(ConsentInformation.CHOICE_STATISTICS_KEY, 1);
         }
 
         beforeBuild?.Invoke();

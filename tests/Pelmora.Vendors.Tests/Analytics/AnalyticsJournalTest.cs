@@ -10,14 +10,18 @@ public sealed class AnalyticsJournalTest : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pelmora-journal-" + Guid.NewGuid().ToString("N"));
     private readonly IDisposable _data;
 
+    private readonly IDisposable _prefs;
+
     public AnalyticsJournalTest()
     {
         Directory.CreateDirectory(_dir);
         _data = DataDirectory.Use(_dir);
+        _prefs = Preferences.Use(PreferenceStore.ForDirectory(_dir));
     }
 
     public void Dispose()
     {
+        _prefs.Dispose();
         _data.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -142,5 +146,26 @@ public sealed class AnalyticsJournalTest : IDisposable
     {
         Assert.Null(HttpCollector.For(address, TimeSpan.FromSeconds(1), "[test]"));
         Assert.Throws<ArgumentException>(() => new HttpCollector(new Uri("file:///tmp/x"), TimeSpan.FromSeconds(1)));
+    }
+
+    [Theory]
+    [InlineData(null, null, 1)]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, false, 0)]
+    public void PlayStatisticsSwitchedOffOnTheConsentFormKeepEventsOutOfTheFile(bool? adverts, bool? statistics, int kept)
+    {
+        if (adverts is bool a && statistics is bool s)
+        {
+            Preferences.SetInt(Pelmora.Vendors.Consent.ConsentInformation.CHOICE_MADE_KEY, 1);
+            Preferences.SetInt(Pelmora.Vendors.Consent.ConsentInformation.CHOICE_ADVERTS_KEY, a ? 1 : 0);
+            Preferences.SetInt(Pelmora.Vendors.Consent.ConsentInformation.CHOICE_STATISTICS_KEY, s ? 1 : 0);
+        }
+
+        var journal = new AnalyticsJournal("testnet");
+        journal.Write("level_start", null);
+
+        Assert.Equal(kept, journal.ReadLines().Count);
+        Assert.Equal(1 - kept, journal.Withheld);
     }
 }
