@@ -88,6 +88,9 @@ public sealed class IntegrationSettings
     /// <summary>The port the monitor connects to where the process may not send an ICMP echo.</summary>
     public int pingTcpPort = 443;
 
+    /// <summary>The web address whose Date header dates the timed events (a launch's --time-server wins).</summary>
+    public string timeServerAddress = "https://www.cloudflare.com";
+
     // Analytics networks (vendor-issued identifiers, empty until set).
     public AppMetricaSettings? AppMetricaSettings = new();
     public AppsFlyerAdapterSettings? AppsFlyerSettings = new();

@@ -19,6 +19,13 @@ public static class IntegrationSettingsLoader
     /// <summary>The override file in the data directory.</summary>
     public const string OVERRIDE_FILE = "integration-settings.json";
 
+    /// <summary>
+    /// An environment variable naming one more override file, applied before the data directory's: it
+    /// points every launch of a shell at other settings whatever its data directory (the tests keep every
+    /// check on the loopback address through it).
+    /// </summary>
+    public const string ENVIRONMENT_OVERRIDE = "PELMORA_INTEGRATION_SETTINGS";
+
     /// <summary>A settings override is a few lines; anything this large is not one.</summary>
     public const long MAX_OVERRIDE_BYTES = 1024 * 1024;
 
@@ -57,12 +64,19 @@ public static class IntegrationSettingsLoader
             throw new InvalidDataException(fault);
         }
 
+        if (Environment.GetEnvironmentVariable(ENVIRONMENT_OVERRIDE) is { Length: > 0 } shellWide)
+        {
+            ApplyOverride(settings, shellWide, "Settings from " + ENVIRONMENT_OVERRIDE + " applied: ");
+        }
+
         ApplyOverride(settings, Path.Combine(DataDirectory.Path, OVERRIDE_FILE));
         return settings;
     }
 
     /// <summary>Applies the fields of the file at <paramref name="path"/>, when there is one.</summary>
-    public static void ApplyOverride(IntegrationSettings settings, string path)
+    public static void ApplyOverride(IntegrationSettings settings, string path) => ApplyOverride(settings, path, "Settings override applied: ");
+
+    private static void ApplyOverride(IntegrationSettings settings, string path, string appliedLine)
     {
         ArgumentNullException.ThrowIfNull(settings);
         string text;
@@ -104,7 +118,7 @@ public static class IntegrationSettingsLoader
         }
 
         Apply(settings, fields, path);
-        Log.Info("[INTEGRATION] -> Settings override applied: " + path);
+        Log.Info("[INTEGRATION] -> " + appliedLine + path);
     }
 
     /// <summary>Sets each field named in <paramref name="fields"/>; returns the first problem met (after applying the rest), or null.</summary>

@@ -70,18 +70,16 @@ public static class MainScene
 
         // Before anything of the first scene: the outside services come first.
         IntegrationSubsystem.Initialize(scene);
-        if (options.TimeServer is { } timeServer)
-        {
-            TimeManager.SetTimeServer(timeServer);
-        }
+        IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
 
+        // The trusted clock's server: the launch's option, else the settings'.
+        TimeManager.SetTimeServer(options.TimeServer ?? settings.timeServerAddress);
         TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.
         LocaleService.GetInstance(scene, options.Language);
 
         // The consent platform draws its forms in this scene, in the player's language; the policy links follow the settings.
-        IntegrationSettings settings = IntegrationSubsystem.Instance!.Settings;
         ConsentInformation.Configure(scene, ConsentInformation.ParseGeography(settings.consentGeography), ConsentFormLocalization.Current);
         PrivacyWindowController.UsePolicyHost(settings.policyHost);
 

@@ -46,7 +46,7 @@ public class IntegrationSubsystemTest
     {
         using var f = new AdsFixture();
 
-        string[] steps = [.. f.Lines.Where(l => l.StartsWith("[INTEGRATION]", StringComparison.Ordinal) || l == "[ADS] -> Service run")];
+        string[] steps = [.. f.Lines.Where(l => (l.StartsWith("[INTEGRATION]", StringComparison.Ordinal) && !l.Contains(IntegrationSettingsLoader.ENVIRONMENT_OVERRIDE, StringComparison.Ordinal)) || l == "[ADS] -> Service run")];
         Assert.Equal(["[INTEGRATION] -> Initialize Integration Subsystem", "[INTEGRATION] -> LoadSettings", "[INTEGRATION] -> Settings override applied: " + Path.Combine(f.Scene.DataDir, IntegrationSettingsLoader.OVERRIDE_FILE), "[INTEGRATION] -> Run", "[ADS] -> Service run"], steps);
         Assert.NotNull(f.Scene.Integration.adsAnalyticsService);
         Assert.NotNull(InternetStatusService.Instance);

@@ -53,7 +53,7 @@ public class MainSceneTest
         Assert.True(f.Game.IsInitialized);
         Assert.Equal(
             ["[INTEGRATION] -> Initialize Integration Subsystem", "[INTEGRATION] -> LoadSettings", "[INTEGRATION] -> Run", "[ADS] -> Service run"],
-            f.Lines.Where(l => l.StartsWith("[INTEGRATION]", StringComparison.Ordinal) || l.StartsWith("[ADS] -> Service", StringComparison.Ordinal)));
+            f.Lines.Where(IsStartUpStep));
 
         f.Integration.Run();
         var adverts = new List<AdsService>();
@@ -61,6 +61,14 @@ public class MainSceneTest
         Assert.Single(adverts);
         Assert.Same(adverts[0], f.Integration.AdsService);
     }
+
+    // The layer's own start-up lines; the connectivity monitor's answers and the tests' shell-wide
+    // settings (which keep every check on the loopback address) are not steps.
+    private static bool IsStartUpStep(string line) =>
+        (line.StartsWith("[INTEGRATION]", StringComparison.Ordinal)
+            && !line.Contains(IntegrationSettingsLoader.ENVIRONMENT_OVERRIDE, StringComparison.Ordinal)
+            && !line.StartsWith("[INTEGRATION] -> Internet connection", StringComparison.Ordinal))
+        || line.StartsWith("[ADS] -> Service", StringComparison.Ordinal);
 
     [Fact]
     public void TheIntegrationLayerSurvivesASceneReloadAndIsNotBuiltTwice()
