@@ -118,9 +118,11 @@ public sealed partial class ShopController
         }
     }
 
-    // The back action (Esc) steps out of the shop one screen at a time: the pack preview, then the
-    // preview screen (as its back button), then the list.
-    private void OnBackPressed()
+    /// <summary>
+    /// The back action (Esc) while the shop shows, passed on by the window manager: it steps out one
+    /// screen at a time, the pack preview, then the preview screen (as its back button), then the list.
+    /// </summary>
+    public void BackAction()
     {
         if (_opened && _shopWindow is { } list && list.IsPackPreviewShowing)
         {

@@ -1,7 +1,6 @@
 #pragma warning disable IDE1006 // the static instance keeps the name the rest of the game uses
 
 using Pelmora.Engine.Diagnostics;
-using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;
 using Pelmora.Game.Persistence;
@@ -36,7 +35,6 @@ public sealed partial class ShopController : Component
     private readonly Dictionary<Page, LinkedList<AbstractItemData>> _pagesDictionary = [];
     private LinkedListNode<AbstractItemData>? _previewItem;
     private bool _opened;
-    private InputSystem? _input;
 
     /// <summary>One page of the catalogue: which page it is and the items it lists, in order.</summary>
     public sealed class ShopPage
@@ -72,6 +70,9 @@ public sealed partial class ShopController : Component
 
     /// <summary>The item list is showing (false while the preview screen is).</summary>
     public bool Opened => _opened;
+
+    /// <summary>One of the shop's screens is showing: the item list (with or without its pack preview) or the preview screen.</summary>
+    public bool IsShowing => _opened || (_previewWindow is not null && _previewWindow.Opened);
 
     /// <summary>The shop record; read before it is loaded, it loads it.</summary>
     public ShopData Data
@@ -215,18 +216,10 @@ public sealed partial class ShopController : Component
             ui.shopOpener = OpenFromWindowManager;
         }
 
-        _input = InputSystem.For(Scene);
-        _input.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
     {
-        if (_input is not null)
-        {
-            _input.BackPressed -= OnBackPressed;
-            _input = null;
-        }
-
         if (UiController.instance is { } ui && ui.shopOpener == (Action<AbstractItemData?>)OpenFromWindowManager)
         {
             ui.shopOpener = null;

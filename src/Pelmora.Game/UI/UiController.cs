@@ -389,6 +389,13 @@ public class UiController : Component
             return;
         }
 
+        // The shop lies over the game and the main menu alike and steps back through its own screens.
+        if (ShopController.Instance is { IsShowing: true } shop)
+        {
+            shop.BackAction();
+            return;
+        }
+
         List<Window> open = Scene.FindObjectsOfType<Window>();
         if (open.Count > 0)
         {

@@ -174,6 +174,34 @@ public class ShopSceneTest
     }
 
     [Fact]
+    public void The_shop_opens_over_the_main_menu_and_leaves_the_board_shut_when_it_closes()
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        _scene = f.Host.Scene;
+        f.Ui.ShowMainMenu();
+        f.Host.Step();
+        List<bool> exits = f.Record(f.Events.showExitWindow);
+
+        f.Ui.mainMenuWindow!.shopButton!.Click();
+        Assert.True(Shop.Opened);
+        Shop.PreviewItem(Set("candy"));
+
+        // Esc steps back through the shop only, never reaching the menu's "leave the game?".
+        InputSystem.For(f.Host.Scene).PressBack();
+        Assert.True(Shop.Opened);
+        InputSystem.For(f.Host.Scene).PressBack();
+        Assert.False(Shop.IsShowing);
+        Assert.Empty(exits);
+
+        f.Host.RunFor(0.2);
+        Assert.True(f.Ui.mainMenuWindow.SceneObject.ActiveSelf);
+        Assert.True(f.Ui.anyWindowIsActive);
+        InputSystem.For(f.Host.Scene).PressBack();
+        Assert.Equal([false], exits);
+    }
+
+    [Fact]
     public void An_advert_that_is_not_available_counts_nothing()
     {
         using UiSceneFixture f = OpenShop();

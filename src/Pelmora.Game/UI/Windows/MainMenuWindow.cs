@@ -29,6 +29,9 @@ public sealed class MainMenuWindow : Window
     public Button settingsButton = null!;
     public Button highscroesButton = null!;
 
+    /// <summary>Opens the shop over the menu.</summary>
+    public Button? shopButton;
+
     /// <summary>The best score under the logo; hidden while there is none.</summary>
     public Text? bestScoreText;
 
@@ -50,6 +53,7 @@ public sealed class MainMenuWindow : Window
         // Play is made last so it is the topmost button, the one a hasty tap or the bot finds first.
         menu.settingsButton = UiFactory.Button(root.Transform, "Settings Button", new Vector2(-245f, -420f), new Vector2(470f, 140f), UiStyle.Secondary, TextIds.SETTINGS, UiStyle.ICON_SETTINGS);
         menu.highscroesButton = UiFactory.Button(root.Transform, "High Scores Button", new Vector2(245f, -420f), new Vector2(470f, 140f), UiStyle.HeaderColor, TextIds.LEADERBOARD, UiStyle.ICON_LEADERBOARD);
+        menu.shopButton = UiFactory.Button(root.Transform, "Shop Button", new Vector2(0f, -600f), new Vector2(470f, 140f), UiStyle.Reward, TextIds.SHOP, UiStyle.ICON_SHOP);
         menu.playButton = UiFactory.Button(root.Transform, "Play Button", new Vector2(0f, -150f), new Vector2(660f, 190f), UiStyle.Primary, TEXT_PLAY, UiStyle.ICON_PLAY, UiStyle.TITLE_SIZE);
         menu.playButton.IsDefaultFocus = true;
         return menu;
@@ -72,11 +76,13 @@ public sealed class MainMenuWindow : Window
         // The board under the menu plays on: a restored board's cubes may still merge and raise the best.
         _events = GameController.instance?.events;
         _events?.highScoreChanged.AddListener(OnHighScoreChanged);
+        _events?.onShopStateChange.AddListener(OnShopStateChange);
     }
 
     protected override void OnDisable()
     {
         _events?.highScoreChanged.RemoveListener(OnHighScoreChanged);
+        _events?.onShopStateChange.RemoveListener(OnShopStateChange);
         _events = null;
     }
 
@@ -91,6 +97,10 @@ public sealed class MainMenuWindow : Window
         Listen(playButton.OnClick, OnPlayClick);
         Listen(settingsButton.OnClick, OnSettingsClick);
         Listen(highscroesButton.OnClick, OnHighScoresClick);
+        if (shopButton is not null)
+        {
+            Listen(shopButton.OnClick, OnShopClick);
+        }
         RefreshBestScore();
     }
 
@@ -106,6 +116,18 @@ public sealed class MainMenuWindow : Window
     private static void OnSettingsClick() => GameController.instance?.events.showSettingsInMainMenu.Invoke();
 
     private static void OnHighScoresClick() => SocialController.instance?.ShowLeaderBoard();
+
+    private static void OnShopClick() => UiController.instance?.OpenShop();
+
+    // Closing the shop lets the board take touches again a moment later; while the menu still covers
+    // it, the board stays shut instead.
+    private void OnShopStateChange(bool open)
+    {
+        if (!open && SceneObject.ActiveInHierarchy)
+        {
+            UiController.instance?.SetAnyWindowActive();
+        }
+    }
 
     // A row of cubes doubling up to the 2048, in their own colours: the game told in one picture.
     private static void BuildLogo(Transform parent, Vector2 centre)
