@@ -83,6 +83,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // Messages often carry an exception's text with a full path in it; no line names the user's home.
+        message = DataDirectory.Scrub(message ?? "");
         lock (_gate)
         {
             if (WriteToConsole)

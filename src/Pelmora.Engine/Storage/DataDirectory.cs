@@ -71,6 +71,29 @@ public static class DataDirectory
         return full;
     }
 
+    /// <summary>
+    /// <paramref name="text"/> (a log line, an exception's message) with the data directory's path left
+    /// out and the home directory written as "~", so that the user's name does not travel with a log.
+    /// </summary>
+    public static string Scrub(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string data = Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar;
+        if (data.Length > 1 && text.Contains(data, StringComparison.Ordinal))
+        {
+            text = text.Replace(data, "", StringComparison.Ordinal);
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME")?.TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (string.IsNullOrEmpty(home))
+        {
+            return text;
+        }
+
+        home += System.IO.Path.DirectorySeparatorChar;
+        return text.Contains(home, StringComparison.Ordinal) ? text.Replace(home, "~" + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) : text;
+    }
+
     /// <summary>The XDG rule: an absolute XDG_DATA_HOME wins, else ~/.local/share; other systems use their local application data folder.</summary>
     internal static string ResolveDefault(Func<string, string?> environment)
     {

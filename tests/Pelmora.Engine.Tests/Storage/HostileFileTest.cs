@@ -193,6 +193,24 @@ public class HostileFileTest
         if (!string.IsNullOrEmpty(home) && home != "/")
         {
             Assert.Equal("~/x/y", DataDirectory.ForLog(Path.Combine(home, "x", "y")));
+
+            // Every log line, exception texts included, is scrubbed the same way.
+            var lines = new List<string>();
+            void OnLine(LogLevel level, string line) => lines.Add(line);
+            Log.LineWritten += OnLine;
+            try
+            {
+                using (DataDirectory.Use(dir.Path))
+                {
+                    Log.Warning($"Could not find a part of the path '{Path.Combine(home, "Music", "a")}' nor '{dir.File("gameData.dat")}'");
+                }
+            }
+            finally
+            {
+                Log.LineWritten -= OnLine;
+            }
+
+            Assert.Equal("Could not find a part of the path '~/Music/a' nor 'gameData.dat'", Assert.Single(lines, l => l.StartsWith("Could not find a part", StringComparison.Ordinal)));
         }
     }
 }

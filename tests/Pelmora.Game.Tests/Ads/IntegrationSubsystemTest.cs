@@ -47,7 +47,8 @@ public class IntegrationSubsystemTest
         using var f = new AdsFixture();
 
         string[] steps = [.. f.Lines.Where(l => (l.StartsWith("[INTEGRATION]", StringComparison.Ordinal) && !l.Contains(IntegrationSettingsLoader.ENVIRONMENT_OVERRIDE, StringComparison.Ordinal)) || l == "[ADS] -> Service run")];
-        Assert.Equal(["[INTEGRATION] -> Initialize Integration Subsystem", "[INTEGRATION] -> LoadSettings", "[INTEGRATION] -> Settings override applied: " + Path.Combine(f.Scene.DataDir, IntegrationSettingsLoader.OVERRIDE_FILE), "[INTEGRATION] -> Run", "[ADS] -> Service run"], steps);
+        // Log lines name files in the data directory relative to it.
+        Assert.Equal(["[INTEGRATION] -> Initialize Integration Subsystem", "[INTEGRATION] -> LoadSettings", "[INTEGRATION] -> Settings override applied: " + IntegrationSettingsLoader.OVERRIDE_FILE, "[INTEGRATION] -> Run", "[ADS] -> Service run"], steps);
         Assert.NotNull(f.Scene.Integration.adsAnalyticsService);
         Assert.NotNull(InternetStatusService.Instance);
         Assert.Equal("127.0.0.1", InternetStatusService.Instance!.pingAddress);

@@ -73,6 +73,8 @@ public sealed class LocalLeaderboardTest : IDisposable
         { "boards not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"leaderboards\":[]}") },
         { "binary noise", [0x00, 0xFF, 0xFE, 0x10, 0x80, 0x7F] },
         { "empty", [] },
+        // One flipped bit in a board's name: the reader throws InvalidOperationException, not JsonException.
+        { "invalid UTF-8 in a name", [.. "{\"version\":1,\"leaderboards\":{\"all"u8, 0xF4, .. "time\":[{\"score\":12,\"date\":1}]}}"u8] },
         { "far too big", Encoding.UTF8.GetBytes(new string(' ', (int)LocalLeaderboard.MAX_FILE_BYTES + 1)) },
     };
 
