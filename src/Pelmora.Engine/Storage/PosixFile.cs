@@ -84,7 +84,7 @@ internal static class PosixFile
         return synced;
     }
 
-#pragma warning disable SYSLIB1054, CA2101, CA1401, IDE1006 // plain imports keep the engine free of unsafe code; the names are libc's
+#pragma warning disable SYSLIB1054, CA2101, CA1401 // plain imports keep the engine free of unsafe code; the names are libc's
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
@@ -93,5 +93,5 @@ internal static class PosixFile
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);
-#pragma warning restore SYSLIB1054, CA2101, CA1401, IDE1006
+#pragma warning restore SYSLIB1054, CA2101, CA1401
 }

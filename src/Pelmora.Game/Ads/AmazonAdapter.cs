@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the slot identifiers keep the names their callers use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Vendors.Ads;
 

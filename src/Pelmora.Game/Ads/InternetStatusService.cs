@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the monitor's fields keep the names the layer uses
-
 using System.Collections;
 using System.Net.NetworkInformation;
 using System.Runtime.CompilerServices;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the controller keeps the names its callers use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Vendors.Firebase;

@@ -11,9 +11,7 @@ namespace Torv.ConsentService;
 public sealed class ConsentService : IConsentService
 {
     /// <summary>From this local date and time on, the consent platform's stage is active.</summary>
-#pragma warning disable CA2211, IDE1006 // the flow's enable date keeps its name; tests move it
     public static DateTime CMP_Enable_Date = new(2024, 1, 16, 0, 0, 0, DateTimeKind.Unspecified);
-#pragma warning restore CA2211, IDE1006
 
     private readonly IGDPRProvider _gdprProvider;
     private readonly INetworkStatusProvider _networkStatusProvider;

@@ -8,10 +8,8 @@ namespace Pelmora.Game.Events;
 /// </summary>
 public abstract class CountGoal : Goal
 {
-#pragma warning disable IDE1006 // the goal's fields keep their design names
     protected int _goal;
     protected int _progress;
-#pragma warning restore IDE1006
 
     public int Progress
     {

@@ -29,7 +29,6 @@ public class EnterEventButton : Component
 
     private static readonly CompositeFormat _timeFormat = CompositeFormat.Parse(TIME_FORMAT);
 
-#pragma warning disable IDE1006 // the button's parts keep their design names
     protected Text? _eventTimer;
     protected Text? _unlockGoal;
     protected Image? _eventIcon;
@@ -40,7 +39,6 @@ public class EnterEventButton : Component
     protected SceneObject? _eventTimerPanel;
     protected bool _active;
     protected bool _unlocked;
-#pragma warning restore IDE1006
 
     private bool _notification;
     private Sprite? _icon;

@@ -12,14 +12,12 @@ public sealed class EnterEventWindow : Component
 {
     public const string OBJECT_NAME = "Enter Event Window";
 
-#pragma warning disable IDE1006 // the window's parts keep their design names
     public Image _eventIcon = null!;
     public Text _eventName = null!;
     public Text _goalNumber = null!;
     public Text _goalUntis = null!;
     public Text _eventExplanation = null!;
     public Action? _onCloseCallback;
-#pragma warning restore IDE1006
 
     public Button PlayButton { get; private set; } = null!;
 

@@ -11,7 +11,6 @@ public sealed class EventCompleteWindow : Component
 {
     public const string OBJECT_NAME = "Event Complete Window";
 
-#pragma warning disable IDE1006 // the window's parts keep their design names
     public Image _rewardIcon = null!;
     public Image _gameModeIcon = null!;
     public Text _goal = null!;
@@ -19,7 +18,6 @@ public sealed class EventCompleteWindow : Component
     public Sprite _boostersRewardIcon = EventIcons.Sprite(EventIcons.BOOSTERS);
     public SceneObject _themeText = null!;
     public Action? _onClose;
-#pragma warning restore IDE1006
 
     public Button ContinueButton { get; private set; } = null!;
 

@@ -1,5 +1,3 @@
-#pragma warning disable CA1051 // a schedule record: its members are read by name from the remote JSON
-
 namespace Pelmora.Game.Events;
 
 /// <summary>One record of the event schedule, as the remote configuration sends it under "gamemode_events".</summary>

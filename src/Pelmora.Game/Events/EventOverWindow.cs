@@ -11,10 +11,8 @@ public sealed class EventOverWindow : Component
 {
     public const string OBJECT_NAME = "Event Over Window";
 
-#pragma warning disable IDE1006 // the window's parts keep their design names
     public Image _gameModeIcon = null!;
     public Action? _onCloseCallback;
-#pragma warning restore IDE1006
 
     public Button CloseButton { get; private set; } = null!;
 

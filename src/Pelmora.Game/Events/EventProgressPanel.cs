@@ -11,11 +11,9 @@ public sealed class EventProgressPanel : Component
 {
     public const string OBJECT_NAME = "Event Progress Panel";
 
-#pragma warning disable IDE1006 // the panel's parts keep their design names
     public Image _gameModeIcon = null!;
     public Text _goalText = null!;
     public Text _goalProgressText = null!;
-#pragma warning restore IDE1006
 
     public Button ExitButton { get; private set; } = null!;
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006, CA1051 // the record's member names are those stored in "event_save_data"
-
 using System.Text.Json;
 using Pelmora.Game.Persistence;
 

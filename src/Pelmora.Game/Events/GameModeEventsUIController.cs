@@ -22,12 +22,10 @@ public class GameModeEventsUIController : Component
 
     public const string RESULT_ACCEPT = "accept";
 
-#pragma warning disable IDE1006 // the screens keep their design names
     public EnterEventWindow? _enterEventWindow;
     public EventCompleteWindow? _eventCompleteWindow;
     public EventOverWindow? _eventOverWindow;
     public EventProgressPanel? _progressPanel;
-#pragma warning restore IDE1006
 
     public static GameModeEventsUIController? Instance { get; private set; }
 

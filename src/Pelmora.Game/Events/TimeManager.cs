@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // debugTimeOffset keeps the name the developer tools use
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the static instance keeps the name the rest of the game uses
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Core;

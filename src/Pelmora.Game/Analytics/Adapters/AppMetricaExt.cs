@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the launcher keeps the field names of its asset
-
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Vendors.Analytics;

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // the settings keep their asset field names
-
 namespace Velquin.Analytics.Adapters;
 
 /// <summary>AppMetrica's part of the integration settings; the key is vendor-issued.</summary>

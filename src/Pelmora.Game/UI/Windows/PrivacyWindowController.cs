@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006, CA2211 // the window keeps the field names its layout and callers use
-
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Platform;
