@@ -13,6 +13,9 @@ namespace Pelmora.Game.Shop;
 /// </summary>
 public sealed partial class ShopPreviewWindow : AbstractWindow
 {
+    /// <summary>Opacity of the apply button while the previewed set is the one applied.</summary>
+    public const float APPLIED_ALPHA = 0.45f;
+
     private Button? _backButton;
     private Button? _applyButton;
     private Button? _prevButton;
@@ -161,6 +164,10 @@ public sealed partial class ShopPreviewWindow : AbstractWindow
         {
             _applyButton.SceneObject.SetActive(owned);
             _applyButton.Interactable = shop.SelectedItem(item.ItemType) != item;
+
+            // The set already on the board: its apply button shows, faded, with nothing to do.
+            CanvasGroup fade = _applyButton.SceneObject.GetComponent<CanvasGroup>() ?? _applyButton.SceneObject.AddComponent<CanvasGroup>();
+            fade.Alpha = _applyButton.Interactable ? 1f : APPLIED_ALPHA;
         }
 
         _adButton?.SceneObject.SetActive(!owned);
