@@ -80,6 +80,12 @@ public abstract class Collider : Component
     /// <summary>The collider's own static body when it has no rigid body.</summary>
     internal RigidBody? StaticBody { get; set; }
 
+    /// <summary>Whether the static body is being carried (kinematically) to a pose the transform was moved to.</summary>
+    internal bool Gliding { get; set; }
+
+    /// <summary>Where a gliding static body must stand at the end of the step.</summary>
+    internal (Vector3 Position, Quaternion Rotation) GlideTarget { get; set; }
+
     internal RigidBodyShape? Shape { get; set; }
 
     /// <summary>The transform version the world last matched (static colliders and triggers).</summary>

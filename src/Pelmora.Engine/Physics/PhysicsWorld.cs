@@ -47,6 +47,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Share of the thinnest collider a body may cross in one step without continuous collision.</summary>
     public const float CCD_THIN_SHARE = 0.25f;
 
+    /// <summary>A static collider moved further than this in one step is teleported rather than glided.</summary>
+    public const float GLIDE_MAX_MOVE = 1f;
+
+    /// <summary>A static collider turned further than this (radians) in one step is teleported rather than glided.</summary>
+    public const float GLIDE_MAX_TURN = 0.5f;
+
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
 
     private readonly List<Rigidbody> _bodies = [];
@@ -126,7 +132,7 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _statics.Count; i++)
         {
-            SyncStatic(_statics[i]);
+            SyncStatic(_statics[i], 0f);
         }
     }
 
@@ -167,6 +173,7 @@ public sealed partial class PhysicsWorld
                 SyncBody(rb);
                 rb.AwakeBeforeStep = rb.Body!.IsActive;
                 rb.ApplyPendingForces(dt);
+                rb.LimitSpin();
                 rb.BeginKinematicMove(dt);
                 rb.StepStartVelocity = rb.Body.Velocity.ToNumerics();
                 UpdateCcd(rb, dt);
@@ -174,11 +181,16 @@ public sealed partial class PhysicsWorld
 
             for (int i = 0; i < _statics.Count; i++)
             {
-                SyncStatic(_statics[i]);
+                SyncStatic(_statics[i], dt);
             }
 
             _world.Step(dt, multiThread: false);
             StepCount++;
+
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                SettleGlide(_statics[i]);
+            }
 
             for (int i = 0; i < _bodies.Count; i++)
             {
@@ -359,7 +371,7 @@ public sealed partial class PhysicsWorld
         else
         {
             c.SyncedVersion = -1;
-            SyncStatic(c);
+            SyncStatic(c, 0f);
         }
     }
 
@@ -477,6 +489,7 @@ public sealed partial class PhysicsWorld
 
         c.Shape = null;
         c.StaticBody = null;
+        c.Gliding = false;
         c.Attached = null;
     }
 
@@ -632,11 +645,27 @@ public sealed partial class PhysicsWorld
         rb.SyncedVersion = t.Version;
     }
 
-    private void SyncStatic(Collider c)
+    /// <summary>
+    /// Brings a static collider's body to its transform. Moved by code during play (a tilting or rocking
+    /// board), it glides there over the coming step as a kinematic body with the velocity of that move:
+    /// teleported instead, it would jump into the cubes resting on it, which sleep through the move or are
+    /// pushed out the wrong side. Big jumps, and moves outside a step (<paramref name="dt"/> 0), teleport.
+    /// </summary>
+    private void SyncStatic(Collider c, float dt)
     {
         Transform t = c.Transform;
-        if (t.Version == c.SyncedVersion || c.StaticBody is not { } body)
+        if (c.StaticBody is not { } body)
         {
+            return;
+        }
+
+        if (t.Version == c.SyncedVersion)
+        {
+            if (c.Gliding)
+            {
+                StopGlide(c, body);
+            }
+
             return;
         }
 
@@ -650,17 +679,75 @@ public sealed partial class PhysicsWorld
             Refit(box);
         }
 
-        if (!Near(center, body.Position.ToNumerics()))
+        Vector3 from = body.Position.ToNumerics();
+        Quaternion turnFrom = body.Orientation.ToNumerics();
+        bool moves = !Near(center, from);
+        bool turns = !Near(rotation, turnFrom);
+        Vector3 spin = turns ? TurnBetween(turnFrom, rotation) : Vector3.Zero;
+        if ((moves || turns) && dt > 0f && Vector3.Distance(center, from) <= GLIDE_MAX_MOVE && spin.Length() <= GLIDE_MAX_TURN)
+        {
+            if (body.MotionType != MotionType.Kinematic)
+            {
+                body.MotionType = MotionType.Kinematic;
+            }
+
+            body.Velocity = ((center - from) / dt).ToJitter();
+            body.AngularVelocity = (spin / dt).ToJitter();
+            c.Gliding = true;
+            c.GlideTarget = (center, rotation);
+            c.SyncedVersion = t.Version;
+            return;
+        }
+
+        if (c.Gliding)
+        {
+            StopGlide(c, body);
+        }
+
+        if (moves)
         {
             body.Position = center.ToJitter();
         }
 
-        if (!Near(rotation, body.Orientation.ToNumerics()))
+        if (turns)
         {
             body.Orientation = rotation.ToJitter();
         }
 
         c.SyncedVersion = t.Version;
+    }
+
+    /// <summary>After a step, puts a gliding collider exactly on its target (integration only gets it close).</summary>
+    private static void SettleGlide(Collider c)
+    {
+        if (c.Gliding && c.StaticBody is { } body)
+        {
+            body.Position = c.GlideTarget.Position.ToJitter();
+            body.Orientation = c.GlideTarget.Rotation.ToJitter();
+        }
+    }
+
+    /// <summary>A collider whose transform stood still for a step becomes static again (at rest, out of the solver).</summary>
+    private static void StopGlide(Collider c, RigidBody body)
+    {
+        c.Gliding = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>The rotation vector (axis times angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    private static Vector3 TurnBetween(Quaternion from, Quaternion to)
+    {
+        Quaternion delta = Quaternion.Normalize(to) * Quaternion.Conjugate(Quaternion.Normalize(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        return sin > 1e-9f ? axis / sin * (2f * MathF.Atan2(sin, delta.W)) : Vector3.Zero;
     }
 
     // Transforms round-trip through local space; differences this small are not moves.

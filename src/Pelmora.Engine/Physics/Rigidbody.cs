@@ -12,6 +12,9 @@ namespace Pelmora.Engine.Physics;
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
+    /// <summary>Spin limit a body starts with, radians per second.</summary>
+    public const float DEFAULT_MAX_ANGULAR_VELOCITY = 7f;
+
     public const float DEFAULT_ANGULAR_DRAG = 0.05f;
 
     /// <summary>Bodies lighter than this are made this heavy.</summary>
@@ -20,6 +23,7 @@ public sealed partial class Rigidbody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private float _maxAngularVelocity = DEFAULT_MAX_ANGULAR_VELOCITY;
     private float _drag;
     private float _angularDrag = DEFAULT_ANGULAR_DRAG;
     private RigidbodyConstraints _constraints;
@@ -168,6 +172,25 @@ public sealed partial class Rigidbody : Component
             {
                 Body.Velocity = value.ToJitter();
             }
+        }
+    }
+
+    /// <summary>
+    /// Spin a moving body may keep, in radians per second (7 unless set); faster spin is cut back before
+    /// each step. A box spun faster slams its corners into the floor and its neighbours hard enough to
+    /// fling them: the board's shake spins every cube by about 37 rad/s, which threw cubes over the walls.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+            {
+                return;
+            }
+
+            _maxAngularVelocity = value;
         }
     }
 
@@ -433,6 +456,23 @@ public sealed partial class Rigidbody : Component
         body.AngularVelocity += dw.ToJitter();
         body.SetActivationState(true);
         ClearPendingForces();
+    }
+
+    /// <summary>Cuts a moving body's spin back to <see cref="MaxAngularVelocity"/>, keeping its axis.</summary>
+    internal void LimitSpin()
+    {
+        RigidBody? body = Body;
+        if (body is null || _isKinematic)
+        {
+            return;
+        }
+
+        Vector3 spin = body.AngularVelocity.ToNumerics();
+        float rate = spin.Length();
+        if (rate > _maxAngularVelocity && rate > 0f)
+        {
+            body.AngularVelocity = (spin * (_maxAngularVelocity / rate)).ToJitter();
+        }
     }
 
     /// <summary>Gives a kinematic body the velocity that carries it to its move target over one step.</summary>

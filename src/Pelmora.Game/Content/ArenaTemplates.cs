@@ -30,7 +30,7 @@ public static class ArenaTemplates
     /// up to 4 forward, and a shaken board throws cubes higher still, so without it cubes near a wall
     /// would leave the board for good instead of bouncing back into play.
     /// </summary>
-    public const float GLASS_TOP = 12f;
+    public const float GLASS_TOP = 25f;
 
     /// <summary>Inner face of the wall behind the launch line.</summary>
     public const float NEAR_END_Z = -1.5f;

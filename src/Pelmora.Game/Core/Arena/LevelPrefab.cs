@@ -28,6 +28,18 @@ public partial class LevelPrefab : Component
     /// <summary>Cubes nearer the launch line than this z are in the bomb-notice zone.</summary>
     public const float BOMB_NOTICE_Z = 3f;
 
+    /// <summary>
+    /// A cube this far below the board's floor (y 0 in the board's space) has fallen out of the arena and
+    /// will never come back; the sweep takes it off the board.
+    /// </summary>
+    public const float OUT_OF_ARENA_DEPTH = 5f;
+
+    /// <summary>
+    /// A cube further than this from the board's origin sideways (x) or along the board (z, from the far
+    /// end's side or the launch side) has left the arena: the walls stand at x ±3.3 and z −1.9 to 12.9.
+    /// </summary>
+    public const float OUT_OF_ARENA_REACH = 20f;
+
     /// <summary>How far the start animation lifts each cube before dropping it.</summary>
     public const float START_DROP_HEIGHT = 9f;
 
@@ -347,7 +359,26 @@ public partial class LevelPrefab : Component
                 _cubes.RemoveAt(i);
                 cube.SceneObject.Destroy();
             }
+            else if (cube is not null && Alive(cube) && !cube.moving && HasLeftArena(cube))
+            {
+                // Whatever sent it there, a cube lost under the floor or beyond the walls must not stay
+                // counted on the board (it can neither merge nor reach the lose zone again).
+                Log.Warning($"LP::Sweep removed cube {cube.number} that left the arena at {Transform.InverseTransformPoint(cube.Transform.Position)}");
+                _cubes.RemoveAt(i);
+                cube.Clear();
+                cube.SceneObject.Destroy();
+            }
         }
+    }
+
+    /// <summary>Whether the cube is well below the floor or far outside the walls, in the board's space.</summary>
+    public bool HasLeftArena(CubePrefab cube)
+    {
+        Vector3 p = Transform.InverseTransformPoint(cube.Transform.Position);
+        return !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)
+            || p.Y < -OUT_OF_ARENA_DEPTH
+            || MathF.Abs(p.X) > OUT_OF_ARENA_REACH
+            || MathF.Abs(p.Z) > OUT_OF_ARENA_REACH;
     }
 
     protected Quaternion DeathAreaRotation => _deathArea?.Transform.Rotation ?? Quaternion.Identity;

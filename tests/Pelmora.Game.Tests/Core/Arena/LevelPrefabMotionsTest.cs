@@ -33,6 +33,9 @@ public class LevelPrefabMotionsTest
         CubePrefab cube = f.Add(new Vector3(0f, 0.5f, 6f), gravity: true);
         f.Host.Step();
 
+        // A 90-degree flip in 0.2 s throws a loose cube off the board (and the sweep would take it):
+        // held still, it only has its flag timed here.
+        cube.Rigidbody!.IsKinematic = true;
         List<string> lines = CaptureLog(() => f.Board.RotateFloor(), f, 0.6);
         Assert.Equal(45f, f.Board.BoardModel!.Transform.LocalEulerAngles.Z, 1);
         Assert.True(cube.shuffling);
