@@ -102,6 +102,10 @@ public sealed class ConsentFormScreen : Component
         screen.StatisticsToggle = AddSwitch(options, "Statistics Switch", new Vector2(0f, -120f), texts.PlayStatistics, current.PlayStatistics);
         screen.SaveButton = AddButton(options, "Save Button", new Vector2(0f, -400f), texts.Save, _accent, Color.White);
 
+        // Keyboard and pad players start on each page's main action.
+        screen.AcceptButton.IsDefaultFocus = true;
+        screen.SaveButton.IsDefaultFocus = true;
+
         screen.AcceptButton.OnClick.AddListener(() => screen.Close(new ConsentChoice(!underAge, true)));
         screen.DeclineButton.OnClick.AddListener(() => screen.Close(new ConsentChoice(false, false)));
         screen.ManageButton.OnClick.AddListener(() => screen.ShowPage(Page.Options));

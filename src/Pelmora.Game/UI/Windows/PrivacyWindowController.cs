@@ -84,6 +84,7 @@ public class PrivacyWindowController : Component
         }
 
         window.okButton = UiFactory.Button(panel.Transform, "Ok Button", new Vector2(0f, -340f), UiStyle.ButtonSize, UiStyle.Reward, TextIds.TERMS_ACCEPT);
+        window.okButton.IsDefaultFocus = true;
         return window;
     }
 
