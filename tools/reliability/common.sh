@@ -2,6 +2,9 @@
 # PELMORA_DLL points at a built pelmora.dll (default: the Release build of this tree).
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 PELMORA_DLL="${PELMORA_DLL:-$here/../../src/Pelmora.Desktop/bin/Release/net10.0/pelmora.dll}"
+# These loops start the game hundreds of times: its connectivity checks and trusted clock stay on the
+# loopback address, as in the tests.
+export PELMORA_INTEGRATION_SETTINGS="${PELMORA_INTEGRATION_SETTINGS:-$here/../../tests/loopback-integration-settings.json}"
 if [ ! -f "$PELMORA_DLL" ]; then
     echo "no game at $PELMORA_DLL: build it first (dotnet build Pelmora.sln -c Release) or set PELMORA_DLL" >&2
     exit 2

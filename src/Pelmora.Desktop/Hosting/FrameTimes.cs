@@ -16,6 +16,9 @@ internal sealed class FrameTimes
 
     public int Count => _samples.Count;
 
+    /// <summary>Update, draw and present of the very first picture (the scene's first frame builds and loads what it shows).</summary>
+    public double FirstPictureMs { get; private set; }
+
     /// <summary>One update ran for <paramref name="seconds"/>; several may run before one picture when the game catches up.</summary>
     public void AddUpdate(double seconds)
     {
@@ -26,7 +29,13 @@ internal sealed class FrameTimes
     /// <summary>A picture reached the screen at <paramref name="shownAt"/> (seconds on the host's clock).</summary>
     public void AddFrame(double drawSeconds, double presentSeconds, double shownAt)
     {
+        // The first picture has no picture before it: its time is the launch's, told apart in the summary.
         double interval = double.IsNaN(_lastShown) ? drawSeconds + presentSeconds + _update : shownAt - _lastShown;
+        if (double.IsNaN(_lastShown))
+        {
+            FirstPictureMs = interval * 1000;
+        }
+
         _lastShown = shownAt;
         _samples.Add(new Sample(_update * 1000, _updates, drawSeconds * 1000, presentSeconds * 1000, interval * 1000));
         _update = 0;
@@ -51,13 +60,15 @@ internal sealed class FrameTimes
     public string Summary()
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{_samples.Count} frames");
-        Append(text, "frame", _samples.Select(static s => s.IntervalMs).ToList());
+        text.Append(CultureInfo.InvariantCulture, $"{_samples.Count} frames; first picture {FirstPictureMs:0} ms");
+
+        // Intervals between pictures on screen, from the second picture on.
+        Append(text, "frame", _samples.Skip(1).Select(static s => s.IntervalMs).ToList());
         Append(text, "update", _samples.Select(static s => s.UpdateMs).ToList());
         Append(text, "draw", _samples.Select(static s => s.DrawMs).ToList());
         Append(text, "present", _samples.Select(static s => s.PresentMs).ToList());
         var over = new List<string>();
-        for (int i = 0; i < _samples.Count; i++)
+        for (int i = 1; i < _samples.Count; i++)
         {
             if (_samples[i].IntervalMs > 100)
             {

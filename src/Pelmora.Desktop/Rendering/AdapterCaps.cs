@@ -17,7 +17,14 @@ internal sealed class AdapterCaps
         MultiSamples = software ? 0 : 4;
         WrapSampler = software ? SamplerState.LinearWrap : SamplerState.AnisotropicWrap;
         ClampSampler = software ? SamplerState.LinearClamp : SamplerState.AnisotropicClamp;
+        PerPixelLighting = !software;
     }
+
+    /// <summary>
+    /// Light worked out per pixel (sharper highlights) rather than per vertex; the flat faces of
+    /// boxes light the same either way, and per-pixel work is what a software rasteriser pays for.
+    /// </summary>
+    public bool PerPixelLighting { get; }
 
     public bool IsSoftware { get; }
 

@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         Generated = generated;
         _meshes = new MeshCache(device);
         _labels = new LabelTextures(device, fonts);
-        _lit = new BasicEffect(device) { PreferPerPixelLighting = true, SpecularPower = 24f };
+        _lit = new BasicEffect(device) { PreferPerPixelLighting = caps.PerPixelLighting, SpecularPower = 24f };
         _unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true, TextureEnabled = true };
         _geometry = new GeometryBatch(device, _unlit);
         _sky = new SkyDrawer(device, _unlit);

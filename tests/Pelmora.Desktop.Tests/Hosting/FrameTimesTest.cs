@@ -26,7 +26,10 @@ public class FrameTimesTest
         Assert.Equal("0,1,2,5,1,8", lines[1].TrimEnd());
         Assert.Equal("1,3,6,150,1,160", lines[2].TrimEnd());
         Assert.Equal("2,1,2,5,1,17", lines[3].TrimEnd());
-        Assert.Contains("frames over 100 ms: 1 (#1 160 ms)", times.Summary(), StringComparison.Ordinal);
+        string summary = times.Summary();
+        Assert.Contains("first picture 8 ms", summary, StringComparison.Ordinal);
+        Assert.Contains("frames over 100 ms: 1 (#1 160 ms)", summary, StringComparison.Ordinal);
+        Assert.Contains("frame p50 17.0 ms, p99 160.0 ms, worst 160.0 ms", summary, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -70,14 +70,19 @@ public sealed class HeadlessRunTest
         try
         {
             // A run with no limit never ends by itself: only the signal can stop it. The board starts
-            // once the consent flow (with its internet check) has finished.
-            while (!(File.Exists(log) && ReadShared(log).Contains("Headless run started", StringComparison.Ordinal)
-                && ReadShared(log).Contains("[Consent Flow] Consent request finished with status: True", StringComparison.Ordinal)))
+            // once the consent flow (with its internet check) has finished, and is on the table once its
+            // start animation begins; on a busy machine that can be well after the consent line.
+            while (!(File.Exists(log) && ReadShared(log) is { } started
+                && started.Contains("Headless run started", StringComparison.Ordinal)
+                && started.Contains("[Consent Flow] Consent request finished with status: True", StringComparison.Ordinal)
+                && started.Contains("LP::PlayStartAnimation", StringComparison.Ordinal)))
             {
                 await Task.Delay(100, limit.Token);
             }
 
-            await Task.Delay(1000, limit.Token);
+            // A board is saved only once its start animation is over (a headless run gets there in a few
+            // frames of game time, which a loaded machine can stretch to a second or more).
+            await Task.Delay(3000, limit.Token);
             using (Process kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 await kill.WaitForExitAsync(limit.Token);

@@ -22,13 +22,24 @@ public class RemoteConfigSceneTest
     /// <summary>Steps frames until <paramref name="fetches"/> fetch answers have come back through the frame loop.</summary>
     private static async Task SettleAsync(GameSceneFixture f, int fetches)
     {
-        for (int i = 0; i < 1_000_000 && FirebaseRemoteConfigManager.FetchesAnswered < fetches; i++)
+        // The answer comes on a worker thread and is taken in a frame; while waiting for it, frames
+        // pass next to no game time, so a slow machine cannot run the retry timers on meanwhile.
+        double frameDelta = f.Host.FrameDelta;
+        f.Host.FrameDelta = 1e-6;
+        try
         {
-            f.Host.Step();
-            if (FirebaseRemoteConfigManager.FetchesAnswered < fetches)
+            for (int i = 0; i < 1_000_000 && FirebaseRemoteConfigManager.FetchesAnswered < fetches; i++)
             {
-                await Task.Yield();
+                f.Host.Step();
+                if (FirebaseRemoteConfigManager.FetchesAnswered < fetches)
+                {
+                    await Task.Yield();
+                }
             }
+        }
+        finally
+        {
+            f.Host.FrameDelta = frameDelta;
         }
 
         Assert.True(FirebaseRemoteConfigManager.FetchesAnswered >= fetches, "the fetch was never answered");
