@@ -83,7 +83,10 @@ public abstract class Collider : Component
     /// <summary>Whether the static body is being carried (kinematically) to a pose the transform was moved to.</summary>
     internal bool Gliding { get; set; }
 
-    /// <summary>Where a gliding static body must stand at the end of the step.</summary>
+    /// <summary>Steps the current glide still takes, the running one included.</summary>
+    internal int GlideStepsLeft { get; set; }
+
+    /// <summary>Where a gliding static body must stand at the end of its glide.</summary>
     internal (Vector3 Position, Quaternion Rotation) GlideTarget { get; set; }
 
     internal RigidBodyShape? Shape { get; set; }

@@ -95,6 +95,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Steps left in this frame, this one included: a static collider moved by code since the last step
+    /// glides to its new pose over that many steps, at the speed it was really moved (the frame's time),
+    /// not at the whole move per step.
+    /// </summary>
+    internal int GlideSteps { get; set; } = 1;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -661,7 +668,7 @@ public sealed partial class PhysicsWorld
 
         if (t.Version == c.SyncedVersion)
         {
-            if (c.Gliding)
+            if (c.Gliding && --c.GlideStepsLeft <= 0)
             {
                 StopGlide(c, body);
             }
@@ -691,9 +698,11 @@ public sealed partial class PhysicsWorld
                 body.MotionType = MotionType.Kinematic;
             }
 
-            body.Velocity = ((center - from) / dt).ToJitter();
-            body.AngularVelocity = (spin / dt).ToJitter();
+            int steps = Math.Max(1, GlideSteps);
+            body.Velocity = ((center - from) / (dt * steps)).ToJitter();
+            body.AngularVelocity = (spin / (dt * steps)).ToJitter();
             c.Gliding = true;
+            c.GlideStepsLeft = steps;
             c.GlideTarget = (center, rotation);
             c.SyncedVersion = t.Version;
             return;
@@ -717,10 +726,10 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    /// <summary>After a step, puts a gliding collider exactly on its target (integration only gets it close).</summary>
+    /// <summary>After the last step of a glide, puts the collider exactly on its target (integration only gets it close).</summary>
     private static void SettleGlide(Collider c)
     {
-        if (c.Gliding && c.StaticBody is { } body)
+        if (c.Gliding && c.GlideStepsLeft <= 1 && c.StaticBody is { } body)
         {
             body.Position = c.GlideTarget.Position.ToJitter();
             body.Orientation = c.GlideTarget.Rotation.ToJitter();

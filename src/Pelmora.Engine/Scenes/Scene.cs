@@ -375,8 +375,11 @@ public sealed class Scene
         FrameTime t = Time;
         float dt = t.FixedDeltaTime;
         int steps = 0;
+        int planned = Math.Min((int)((_fixedAccumulator + 1e-7) / dt), t.MaxFixedStepsPerFrame);
         while (_fixedAccumulator >= dt - 1e-7 && steps < t.MaxFixedStepsPerFrame)
         {
+            // Colliders moved last frame spread that move over this frame's steps.
+            Physics.GlideSteps = Math.Max(1, planned - steps);
             _fixedAccumulator -= dt;
             steps++;
             t.InFixedStep = true;
@@ -397,6 +400,8 @@ public sealed class Scene
 
             t.FixedTime += dt;
         }
+
+        Physics.GlideSteps = 1;
 
         // A long stall is dropped rather than replayed in a burst of steps.
         if (steps == t.MaxFixedStepsPerFrame && _fixedAccumulator > dt)

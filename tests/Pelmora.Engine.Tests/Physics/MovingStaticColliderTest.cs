@@ -52,6 +52,46 @@ public class MovingStaticColliderTest
     }
 
     [Fact]
+    public void AMoveSpreadOverAFramesStepsGlidesThereAtItsOwnSpeedAndThenStandsStill()
+    {
+        var host = new HeadlessHost();
+        PhysicsWorld world = host.Scene.Physics;
+        world.AutoSimulation = false;
+        SceneObject floor = host.Scene.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        BoxCollider collider = floor.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(8f, 0.5f, 8f);
+        SceneObject box = host.Scene.CreateObject("box");
+        box.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        box.AddComponent<BoxCollider>().Size = Vector3.One;
+        box.AddComponent<Rigidbody>();
+        float dt = host.Scene.Time.FixedDeltaTime;
+        for (int i = 0; i < 50; i++)
+        {
+            world.Simulate(dt);
+        }
+
+        floor.Transform.Position += new Vector3(0f, 0.2f, 0f);
+        world.GlideSteps = 2;
+        world.Simulate(dt);
+        Assert.Equal(-0.15f, collider.StaticBody!.Position.Y, 3);
+        world.GlideSteps = 1;
+        world.Simulate(dt);
+        Assert.Equal(-0.05f, collider.StaticBody.Position.Y, 4);
+        world.Simulate(dt);
+        Assert.Equal(-0.05f, collider.StaticBody.Position.Y, 4);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, collider.StaticBody.MotionType);
+
+        // Lifted at 5 m/s, the box is tossed up a little and lands back on the raised floor.
+        for (int i = 0; i < 150; i++)
+        {
+            world.Simulate(dt);
+        }
+
+        Assert.Equal(0.7f, box.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void SpinIsCutBackToTheBodysLimitBeforeEachStep()
     {
         var host = new HeadlessHost();
