@@ -3,6 +3,7 @@ using Pelmora.Game.Analytics;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
+using Pelmora.Tests.Shared;
 using Pelmora.Vendors.RemoteConfig;
 
 namespace Pelmora.Game.Tests.Analytics;

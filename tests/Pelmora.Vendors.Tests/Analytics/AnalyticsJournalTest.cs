@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pelmora.Engine.Storage;
+using Pelmora.Tests.Shared;
 using Pelmora.Vendors.Analytics;
 
 namespace Pelmora.Vendors.Tests.Analytics;

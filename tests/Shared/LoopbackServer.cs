@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Pelmora.Vendors.Tests.Analytics;
+namespace Pelmora.Tests.Shared;
 
 /// <summary>
 /// A real HTTP server on the loopback interface for the paths that go over the network. Each request
