@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Pelmora.Engine;
 using Core.Services;
+using Pelmora.Engine;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Content;
 using Pelmora.Game.Localization;
 using Pelmora.Game.UI.Style;
 using Pelmora.Vendors.Ads;
+using Pelmora.Vendors.UI;
 
 namespace Qel.Client.Integration.Runtime.Ads;
 
@@ -100,7 +101,7 @@ public static class HouseAdContent
     {
         Color colour = Color.FromHex(CubePalette.HEX[(pot - 1) % CubePalette.HEX.Length]);
         Image face = Shape(parent, "Cube", position, new Vector2(size, size), colour, size * 0.18f, k);
-        Text number = HouseAdUi.Label(face.Transform, "Number", Vector2.Zero, new Vector2(size * 0.9f, size * 0.8f) * k, (1 << pot).ToString(CultureInfo.InvariantCulture), size * 0.42f * k, Color.White, TextAnchor.MiddleCenter);
+        Text number = ScreenBuilder.Label(face.Transform, "Number", Vector2.Zero, new Vector2(size * 0.9f, size * 0.8f) * k, (1 << pot).ToString(CultureInfo.InvariantCulture), size * 0.42f * k, Color.White, TextAnchor.MiddleCenter);
         number.Bold = true;
         number.AutoSize = true;
         number.MaxSize = size * 0.42f * k;
@@ -109,7 +110,7 @@ public static class HouseAdContent
 
     private static Image Shape(RectTransform parent, string name, Vector2 position, Vector2 size, Color colour, float corner, float k)
     {
-        Image image = HouseAdUi.Image(parent.Transform, name, position * k, size * k, colour);
+        Image image = ScreenBuilder.Image(parent.Transform, name, position * k, size * k, colour);
         image.CornerRadius = corner * k;
         image.RaycastTarget = false;
         return image;
@@ -117,7 +118,7 @@ public static class HouseAdContent
 
     private static void Circle(RectTransform parent, string name, Vector2 position, float diameter, Color colour, float k)
     {
-        Image image = HouseAdUi.Image(parent.Transform, name, position * k, new Vector2(diameter, diameter) * k, colour);
+        Image image = ScreenBuilder.Image(parent.Transform, name, position * k, new Vector2(diameter, diameter) * k, colour);
         image.Sprite = new Sprite(UiStyle.CIRCLE_SPRITE, 256f, 256f);
         image.RaycastTarget = false;
     }

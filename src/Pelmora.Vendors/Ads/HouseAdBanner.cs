@@ -2,6 +2,7 @@ using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
+using Pelmora.Vendors.UI;
 
 namespace Pelmora.Vendors.Ads;
 
@@ -42,7 +43,7 @@ public sealed class HouseAdBanner : Component
         banner.CreativeId = creative?.Id ?? "";
 
         bool bottom = position == BannerPosition.BottomCenter;
-        Image strip = HouseAdUi.Image(root.Transform, "Strip", Vector2.Zero, SIZE, Color.White);
+        Image strip = ScreenBuilder.Image(root.Transform, "Strip", Vector2.Zero, SIZE, Color.White);
         strip.CornerRadius = 18f;
         strip.RectTransform.SetAnchors(new Vector2(0.5f, bottom ? 0f : 1f), new Vector2(0.5f, bottom ? 0f : 1f), new Vector2(0.5f, bottom ? 0f : 1f));
         strip.RectTransform.AnchoredPosition = new Vector2(0f, bottom ? 8f : -8f);
@@ -52,27 +53,27 @@ public sealed class HouseAdBanner : Component
         click.TargetGraphic = strip;
         click.OnClick.AddListener(() => banner.Clicked?.Invoke());
 
-        RectTransform picture = HouseAdUi.Element(strip.Transform, "Picture", new Vector2(-268f, 0f), new Vector2(84f, 84f));
+        RectTransform picture = ScreenBuilder.Element(strip.Transform, "Picture", new Vector2(-268f, 0f), new Vector2(84f, 84f));
         Image back = picture.SceneObject.AddComponent<Image>();
         back.Color = Color.FromHex("#EEF0FA");
         back.CornerRadius = 14f;
         back.RaycastTarget = false;
         creative?.DrawPicture(picture);
 
-        banner.Title = HouseAdUi.Label(strip.Transform, "Title", new Vector2(-55f, 16f), new Vector2(310f, 46f), creative?.Title ?? "", 30f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleLeft);
+        banner.Title = ScreenBuilder.Label(strip.Transform, "Title", new Vector2(-55f, 16f), new Vector2(310f, 46f), creative?.Title ?? "", 30f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleLeft);
         banner.Title.Bold = true;
         banner.Title.AutoSize = true;
         banner.Title.MaxSize = 30f;
         banner.Title.MinSize = 14f;
-        Image badge = HouseAdUi.Image(strip.Transform, "Ad Badge", new Vector2(-172f, -24f), new Vector2(76f, 30f), Color.FromHex("#FFD23E"));
+        Image badge = ScreenBuilder.Image(strip.Transform, "Ad Badge", new Vector2(-172f, -24f), new Vector2(76f, 30f), Color.FromHex("#FFD23E"));
         badge.CornerRadius = 15f;
         badge.RaycastTarget = false;
-        HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(72f, 28f), texts.AdLabel, 20f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleCenter).Bold = true;
+        ScreenBuilder.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(72f, 28f), texts.AdLabel, 20f, Color.FromHex("#2B2F4A"), TextAnchor.MiddleCenter).Bold = true;
 
-        Image cta = HouseAdUi.Image(strip.Transform, "Call To Action", new Vector2(238f, 0f), new Vector2(144f, 66f), Color.FromHex("#FF8A3D"));
+        Image cta = ScreenBuilder.Image(strip.Transform, "Call To Action", new Vector2(238f, 0f), new Vector2(144f, 66f), Color.FromHex("#FF8A3D"));
         cta.CornerRadius = 33f;
         cta.RaycastTarget = false;
-        Text ctaLabel = HouseAdUi.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(132f, 60f), creative?.CallToAction ?? "", 26f, Color.White, TextAnchor.MiddleCenter);
+        Text ctaLabel = ScreenBuilder.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(132f, 60f), creative?.CallToAction ?? "", 26f, Color.White, TextAnchor.MiddleCenter);
         ctaLabel.Bold = true;
         ctaLabel.AutoSize = true;
         ctaLabel.MaxSize = 26f;

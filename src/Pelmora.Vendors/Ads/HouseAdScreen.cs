@@ -4,6 +4,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
+using Pelmora.Vendors.UI;
 
 namespace Pelmora.Vendors.Ads;
 
@@ -79,62 +80,62 @@ public sealed class HouseAdScreen : Component
         screen._left = screen._duration;
         screen.CreativeId = creative?.Id ?? "";
 
-        Image backdrop = HouseAdUi.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, _backdrop);
+        Image backdrop = ScreenBuilder.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, _backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image card = HouseAdUi.Image(root.Transform, "Card", new Vector2(0f, 20f), _cardSize, _card);
+        Image card = ScreenBuilder.Image(root.Transform, "Card", new Vector2(0f, 20f), _cardSize, _card);
         card.CornerRadius = 48f;
 
-        Image badge = HouseAdUi.Image(card.Transform, "Ad Badge", new Vector2(-370f, 720f), new Vector2(140f, 64f), Color.FromHex("#FFD23E"));
+        Image badge = ScreenBuilder.Image(card.Transform, "Ad Badge", new Vector2(-370f, 720f), new Vector2(140f, 64f), Color.FromHex("#FFD23E"));
         badge.CornerRadius = 32f;
-        Text badgeLabel = HouseAdUi.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(130f, 60f), texts.AdLabel, 36f, _ink, TextAnchor.MiddleCenter);
+        Text badgeLabel = ScreenBuilder.Label(badge.Transform, "Label", Vector2.Zero, new Vector2(130f, 60f), texts.AdLabel, 36f, _ink, TextAnchor.MiddleCenter);
         badgeLabel.Bold = true;
 
-        screen.Countdown = HouseAdUi.Label(card.Transform, "Countdown", new Vector2(0f, 720f), new Vector2(520f, 70f), "", 38f, _muted, TextAnchor.MiddleCenter);
+        screen.Countdown = ScreenBuilder.Label(card.Transform, "Countdown", new Vector2(0f, 720f), new Vector2(520f, 70f), "", 38f, _muted, TextAnchor.MiddleCenter);
         screen.Countdown.AutoSize = true;
         screen.Countdown.MaxSize = 38f;
         screen.Countdown.MinSize = 18f;
 
-        Image closeImage = HouseAdUi.Image(card.Transform, "Close Button", new Vector2(380f, 720f), new Vector2(96f, 96f), Color.FromHex("#3A3F5C"));
+        Image closeImage = ScreenBuilder.Image(card.Transform, "Close Button", new Vector2(380f, 720f), new Vector2(96f, 96f), Color.FromHex("#3A3F5C"));
         closeImage.CornerRadius = 48f;
         screen.CloseButton = closeImage.SceneObject.AddComponent<Button>();
         screen.CloseButton.TargetGraphic = closeImage;
         screen.CloseButton.OnClick.AddListener(screen.OnCloseButton);
-        Text cross = HouseAdUi.Label(closeImage.Transform, "Cross", Vector2.Zero, new Vector2(96f, 96f), "X", 48f, Color.White, TextAnchor.MiddleCenter);
+        Text cross = ScreenBuilder.Label(closeImage.Transform, "Cross", Vector2.Zero, new Vector2(96f, 96f), "X", 48f, Color.White, TextAnchor.MiddleCenter);
         cross.Bold = true;
 
-        RectTransform picture = HouseAdUi.Element(card.Transform, "Picture", new Vector2(0f, 230f), new Vector2(840f, 840f));
+        RectTransform picture = ScreenBuilder.Element(card.Transform, "Picture", new Vector2(0f, 230f), new Vector2(840f, 840f));
         Image pictureBack = picture.SceneObject.AddComponent<Image>();
         pictureBack.Color = Color.FromHex("#EEF0FA");
         pictureBack.CornerRadius = 36f;
         pictureBack.RaycastTarget = false;
         creative?.DrawPicture(picture);
 
-        screen.Title = HouseAdUi.Label(card.Transform, "Title", new Vector2(0f, -290f), new Vector2(840f, 110f), creative?.Title ?? "", 66f, _ink, TextAnchor.MiddleCenter);
+        screen.Title = ScreenBuilder.Label(card.Transform, "Title", new Vector2(0f, -290f), new Vector2(840f, 110f), creative?.Title ?? "", 66f, _ink, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;
         screen.Title.AutoSize = true;
         screen.Title.MaxSize = 66f;
         screen.Title.MinSize = 30f;
-        screen.Body = HouseAdUi.Label(card.Transform, "Body", new Vector2(0f, -420f), new Vector2(820f, 150f), creative?.Body ?? "", 42f, _muted, TextAnchor.MiddleCenter);
+        screen.Body = ScreenBuilder.Label(card.Transform, "Body", new Vector2(0f, -420f), new Vector2(820f, 150f), creative?.Body ?? "", 42f, _muted, TextAnchor.MiddleCenter);
         screen.Body.Wrapping = true;
         screen.Body.AutoSize = true;
         screen.Body.MaxSize = 42f;
         screen.Body.MinSize = 22f;
 
-        Image cta = HouseAdUi.Image(card.Transform, "Call To Action", new Vector2(0f, -580f), new Vector2(620f, 130f), _accent);
+        Image cta = ScreenBuilder.Image(card.Transform, "Call To Action", new Vector2(0f, -580f), new Vector2(620f, 130f), _accent);
         cta.CornerRadius = 65f;
         screen.CallToAction = cta.SceneObject.AddComponent<Button>();
         screen.CallToAction.TargetGraphic = cta;
         screen.CallToAction.OnClick.AddListener(() => screen.Clicked?.Invoke());
-        Text ctaLabel = HouseAdUi.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(580f, 120f), creative?.CallToAction ?? "", 50f, Color.White, TextAnchor.MiddleCenter);
+        Text ctaLabel = ScreenBuilder.Label(cta.Transform, "Label", Vector2.Zero, new Vector2(580f, 120f), creative?.CallToAction ?? "", 50f, Color.White, TextAnchor.MiddleCenter);
         ctaLabel.Bold = true;
         ctaLabel.AutoSize = true;
         ctaLabel.MaxSize = 50f;
         ctaLabel.MinSize = 24f;
 
-        Image track = HouseAdUi.Image(card.Transform, "Progress Track", new Vector2(0f, -710f), new Vector2(820f, 22f), _track);
+        Image track = ScreenBuilder.Image(card.Transform, "Progress Track", new Vector2(0f, -710f), new Vector2(820f, 22f), _track);
         track.CornerRadius = 11f;
-        screen.Progress = HouseAdUi.Image(track.Transform, "Progress", Vector2.Zero, new Vector2(820f, 22f), rewarded ? _reward : _accent);
+        screen.Progress = ScreenBuilder.Image(track.Transform, "Progress", Vector2.Zero, new Vector2(820f, 22f), rewarded ? _reward : _accent);
         screen.Progress.CornerRadius = 11f;
         screen.Progress.Type = ImageType.Filled;
         screen.Progress.FillMethod = FillMethod.Horizontal;

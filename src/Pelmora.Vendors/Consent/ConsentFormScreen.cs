@@ -2,6 +2,7 @@ using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
+using Pelmora.Vendors.UI;
 
 namespace Pelmora.Vendors.Consent;
 
@@ -77,14 +78,14 @@ public sealed class ConsentFormScreen : Component
         ConsentFormScreen screen = root.AddComponent<ConsentFormScreen>();
         screen.OpenedOnOptions = page == Page.Options;
 
-        Image backdrop = AddImage(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, _backdrop);
+        Image backdrop = ScreenBuilder.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, _backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image card = AddImage(root.Transform, "Card", Vector2.Zero, _cardSize, _card);
+        Image card = ScreenBuilder.Image(root.Transform, "Card", Vector2.Zero, _cardSize, _card);
         card.CornerRadius = 40f;
 
         // The consent page.
-        screen.ConsentPage = AddElement(card.Transform, "Consent Page", Vector2.Zero, _cardSize).SceneObject;
+        screen.ConsentPage = ScreenBuilder.Element(card.Transform, "Consent Page", Vector2.Zero, _cardSize).SceneObject;
         Transform consent = screen.ConsentPage.Transform;
         screen.Title = AddText(consent, "Title", new Vector2(0f, 470f), new Vector2(840f, 130f), texts.Title, 68f, _ink, TextAnchor.MiddleCenter, bold: true);
         screen.Body = AddText(consent, "Body", new Vector2(0f, 180f), new Vector2(840f, 420f), texts.Body, 42f, _muted, TextAnchor.MiddleCenter);
@@ -93,7 +94,7 @@ public sealed class ConsentFormScreen : Component
         screen.DeclineButton = AddButton(consent, "Decline Button", new Vector2(0f, -470f), texts.Decline, _plain, _ink);
 
         // The options page.
-        screen.OptionsPage = AddElement(card.Transform, "Options Page", Vector2.Zero, _cardSize).SceneObject;
+        screen.OptionsPage = ScreenBuilder.Element(card.Transform, "Options Page", Vector2.Zero, _cardSize).SceneObject;
         Transform options = screen.OptionsPage.Transform;
         AddText(options, "Title", new Vector2(0f, 470f), new Vector2(840f, 130f), texts.OptionsTitle, 68f, _ink, TextAnchor.MiddleCenter, bold: true);
         AddText(options, "Body", new Vector2(0f, 280f), new Vector2(840f, 220f), texts.OptionsBody, 40f, _muted, TextAnchor.MiddleCenter);
@@ -136,25 +137,9 @@ public sealed class ConsentFormScreen : Component
         Dismissed?.Invoke(choice);
     }
 
-    private static RectTransform AddElement(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        RectTransform rect = obj.AddComponent<RectTransform>();
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static Image AddImage(Transform parent, string name, Vector2 position, Vector2 size, Color color)
-    {
-        Image image = AddElement(parent, name, position, size).SceneObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
     private static Text AddText(Transform parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, TextAnchor alignment, bool bold = false)
     {
-        Text text = AddElement(parent, name, position, size).SceneObject.AddComponent<Text>();
+        Text text = ScreenBuilder.Element(parent, name, position, size).SceneObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;
@@ -169,7 +154,7 @@ public sealed class ConsentFormScreen : Component
 
     private static Button AddButton(Transform parent, string name, Vector2 position, string label, Color face, Color ink)
     {
-        Image image = AddImage(parent, name, position, new Vector2(760f, 130f), face);
+        Image image = ScreenBuilder.Image(parent, name, position, new Vector2(760f, 130f), face);
         image.CornerRadius = 65f;
         Button button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -179,18 +164,18 @@ public sealed class ConsentFormScreen : Component
 
     private static Toggle AddSwitch(Transform parent, string name, Vector2 position, string label, bool isOn)
     {
-        Image row = AddImage(parent, name, position, new Vector2(840f, 150f), _plain);
+        Image row = ScreenBuilder.Image(parent, name, position, new Vector2(840f, 150f), _plain);
         row.CornerRadius = 30f;
         AddText(row.Transform, "Label", new Vector2(-110f, 0f), new Vector2(560f, 120f), label, 44f, _ink, TextAnchor.MiddleLeft);
-        Image track = AddImage(row.Transform, "Track", new Vector2(310f, 0f), new Vector2(160f, 84f), _trackOff);
+        Image track = ScreenBuilder.Image(row.Transform, "Track", new Vector2(310f, 0f), new Vector2(160f, 84f), _trackOff);
         track.CornerRadius = 42f;
-        Image knobOff = AddImage(track.Transform, "Knob Off", new Vector2(-38f, 0f), new Vector2(68f, 68f), Color.White);
+        Image knobOff = ScreenBuilder.Image(track.Transform, "Knob Off", new Vector2(-38f, 0f), new Vector2(68f, 68f), Color.White);
         knobOff.CornerRadius = 34f;
         knobOff.RaycastTarget = false;
-        Image on = AddImage(track.Transform, "On", Vector2.Zero, new Vector2(160f, 84f), _accent);
+        Image on = ScreenBuilder.Image(track.Transform, "On", Vector2.Zero, new Vector2(160f, 84f), _accent);
         on.CornerRadius = 42f;
         on.RaycastTarget = false;
-        Image knob = AddImage(on.Transform, "Knob", new Vector2(38f, 0f), new Vector2(68f, 68f), Color.White);
+        Image knob = ScreenBuilder.Image(on.Transform, "Knob", new Vector2(38f, 0f), new Vector2(68f, 68f), Color.White);
         knob.CornerRadius = 34f;
         knob.RaycastTarget = false;
         Toggle toggle = row.SceneObject.AddComponent<Toggle>();

@@ -4,6 +4,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Input;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
+using Pelmora.Vendors.UI;
 
 namespace Pelmora.Vendors.Social;
 
@@ -60,15 +61,15 @@ public sealed class LeaderboardScreen : Component
         root.AddComponent<GraphicRaycaster>();
         LeaderboardScreen screen = root.AddComponent<LeaderboardScreen>();
 
-        Image backdrop = AddImage(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, options.Backdrop);
+        Image backdrop = ScreenBuilder.Image(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, options.Backdrop);
         backdrop.RectTransform.Stretch();
 
-        Image panel = AddImage(root.Transform, "Panel", Vector2.Zero, _panelSize, options.Panel);
+        Image panel = ScreenBuilder.Image(root.Transform, "Panel", Vector2.Zero, _panelSize, options.Panel);
         panel.CornerRadius = options.CornerRadius;
 
-        Image header = AddImage(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(_panelSize.X, 150f), options.HeaderColor);
+        Image header = ScreenBuilder.Image(panel.Transform, "Header", new Vector2(0f, 625f), new Vector2(_panelSize.X, 150f), options.HeaderColor);
         header.CornerRadius = options.CornerRadius;
-        screen.Title = AddText(header.Transform, "Title", Vector2.Zero, new Vector2(800f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
+        screen.Title = ScreenBuilder.Label(header.Transform, "Title", Vector2.Zero, new Vector2(800f, 130f), options.Title, options.TitleSize, options.TitleColor, TextAnchor.MiddleCenter);
         screen.Title.Bold = true;
         screen.Title.AutoSize = true;
         screen.Title.MaxSize = options.TitleSize;
@@ -80,7 +81,7 @@ public sealed class LeaderboardScreen : Component
             screen._rows.Add(AddRow(panel.Transform, i, entries[i], options));
         }
 
-        screen.EmptyLabel = AddText(panel.Transform, "Empty", new Vector2(0f, 80f), new Vector2(800f, 300f), options.EmptyText, options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
+        screen.EmptyLabel = ScreenBuilder.Label(panel.Transform, "Empty", new Vector2(0f, 80f), new Vector2(800f, 300f), options.EmptyText, options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
         screen.EmptyLabel.SceneObject.SetActive(shown == 0);
 
         var buttonPosition = new Vector2(0f, -590f);
@@ -91,11 +92,11 @@ public sealed class LeaderboardScreen : Component
         }
         else
         {
-            Image button = AddImage(panel.Transform, "Close Button", buttonPosition, buttonSize, options.Accent);
+            Image button = ScreenBuilder.Image(panel.Transform, "Close Button", buttonPosition, buttonSize, options.Accent);
             button.CornerRadius = 65f;
             screen.CloseButton = button.SceneObject.AddComponent<Button>();
             screen.CloseButton.TargetGraphic = button;
-            Text label = AddText(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
+            Text label = ScreenBuilder.Label(button.Transform, "Label", Vector2.Zero, new Vector2(480f, 110f), options.CloseText, options.ButtonTextSize, options.ButtonTextColor, TextAnchor.MiddleCenter);
             label.Bold = true;
         }
 
@@ -142,46 +143,18 @@ public sealed class LeaderboardScreen : Component
     {
         float y = FIRST_ROW_Y - (index * ROW_PITCH);
         Color band = index == 0 ? options.Accent.WithAlpha(0.25f) : (index % 2 == 0 ? options.RowBand : options.Panel);
-        Image row = AddImage(panel, "Row " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0f, y), new Vector2(840f, ROW_HEIGHT), band);
+        Image row = ScreenBuilder.Image(panel, "Row " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0f, y), new Vector2(840f, ROW_HEIGHT), band);
         row.CornerRadius = ROW_HEIGHT / 2f;
         row.RaycastTarget = false;
 
-        Text rank = AddText(row.Transform, "Rank", new Vector2(-350f, 0f), new Vector2(110f, ROW_HEIGHT), (index + 1).ToString(CultureInfo.InvariantCulture), options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
+        Text rank = ScreenBuilder.Label(row.Transform, "Rank", new Vector2(-350f, 0f), new Vector2(110f, ROW_HEIGHT), (index + 1).ToString(CultureInfo.InvariantCulture), options.BodySize, options.MutedTextColor, TextAnchor.MiddleCenter);
         rank.Bold = true;
-        Text score = AddText(row.Transform, "Score", new Vector2(-50f, 0f), new Vector2(460f, ROW_HEIGHT), entry.Score.ToString("N0", CultureInfo.InvariantCulture), options.BodySize, options.TextColor, TextAnchor.MiddleLeft);
+        Text score = ScreenBuilder.Label(row.Transform, "Score", new Vector2(-50f, 0f), new Vector2(460f, ROW_HEIGHT), entry.Score.ToString("N0", CultureInfo.InvariantCulture), options.BodySize, options.TextColor, TextAnchor.MiddleLeft);
         score.Bold = true;
         score.AutoSize = true;
         score.MaxSize = options.BodySize;
         score.MinSize = options.BodySize / 2f;
-        Text date = AddText(row.Transform, "Date", new Vector2(280f, 0f), new Vector2(260f, ROW_HEIGHT), entry.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), options.BodySize * 0.8f, options.MutedTextColor, TextAnchor.MiddleRight);
+        Text date = ScreenBuilder.Label(row.Transform, "Date", new Vector2(280f, 0f), new Vector2(260f, ROW_HEIGHT), entry.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), options.BodySize * 0.8f, options.MutedTextColor, TextAnchor.MiddleRight);
         return new LeaderboardRow(entry, rank, score, date);
-    }
-
-    private static RectTransform AddElement(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        RectTransform rect = obj.AddComponent<RectTransform>();
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static Image AddImage(Transform parent, string name, Vector2 position, Vector2 size, Color color)
-    {
-        Image image = AddElement(parent, name, position, size).SceneObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static Text AddText(Transform parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, TextAnchor alignment)
-    {
-        Text text = AddElement(parent, name, position, size).SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Wrapping = false;
-        text.RaycastTarget = false;
-        return text;
     }
 }

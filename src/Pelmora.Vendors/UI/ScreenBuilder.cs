@@ -3,10 +3,13 @@ using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 
-namespace Pelmora.Vendors.Ads;
+namespace Pelmora.Vendors.UI;
 
-/// <summary>Small builders for the house adverts' layout; the game's pictures use them too.</summary>
-public static class HouseAdUi
+/// <summary>
+/// Small layout builders for the screens the outside-service clients draw in the game (house adverts,
+/// the consent form, the leaderboard); the game's advert pictures use them too.
+/// </summary>
+public static class ScreenBuilder
 {
     public static RectTransform Element(Transform parent, string name, Vector2 position, Vector2 size)
     {
