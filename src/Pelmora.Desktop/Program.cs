@@ -14,7 +14,11 @@ public static class Program
 
     public const string LOG_FILE = "pelmora.log";
 
-    public static int Main(string[] args) => HostCommandLine.Run(args, Run);
+    public static int Main(string[] args)
+    {
+        StartupTimeline.Mark("main");
+        return HostCommandLine.Run(args, Run);
+    }
 
     /// <summary>Runs one launch with its options parsed; the host's test build hands in its own scene here.</summary>
     internal static int Run(HostOptions options)

@@ -53,6 +53,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimes? _frameTimes;
     private double _drawSeconds;
     private AdapterCaps _caps = AdapterCaps.For(null);
+    private bool _firstFramePresented;
 
     public DesktopGame(HostOptions options)
     {
@@ -69,7 +70,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // The first picture goes up after one update, not after a catch-up on the time the start
+        // took; the fixed step begins once it is on screen (see Draw).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -83,10 +86,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input?.Cancel();
             _scene?.SetApplicationPaused(true);
         };
+        StartupTimeline.Mark("window");
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("device");
         _caps = AdapterCaps.For(GraphicsDevice.Adapter.Description);
         _fonts = new FontLibrary();
         if (_options.Language is { } language)
@@ -115,6 +120,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _session = new Session(_options, _scene);
         UpdateScreenSize();
         SceneSetup.For(_options)(_scene);
+        StartupTimeline.Mark("scene");
         Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_caps.Describe()}");
     }
 
@@ -137,11 +143,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // The scene ran its first frame in the update before the window showed; the first picture
+        // shows that frame rather than waiting for another. The scene's clock measures real time,
+        // so no game time is lost.
+        if (_session.Frames == 0 && _scene.Time.FrameCount > 0)
+        {
+            return;
+        }
+
         double start = _clock.ElapsedSeconds;
         _keys.Update(Keyboard.GetState());
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
         _scene.Tick();
+        if (_scene.Time.FrameCount == 1)
+        {
+            StartupTimeline.Mark("first update");
+        }
+
         _haptics?.Update();
         base.Update(gameTime);
         _frameTimes?.AddUpdate(_clock.ElapsedSeconds - start);
@@ -153,6 +172,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         double end = _clock.ElapsedSeconds;
         _frameTimes?.AddFrame(_drawSeconds, end - start, end);
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            StartupTimeline.Mark(StartupTimeline.FIRST_FRAME);
+            Log.Info($"[Host] -> First frame on screen {StartupTimeline.Find(StartupTimeline.FIRST_FRAME):0} ms after the process started ({StartupTimeline.Describe()})");
+
+            // From here on the game updates at its fixed rate; the time the first picture took is not caught up on.
+            IsFixedTimeStep = true;
+            ResetElapsedTime();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
