@@ -100,9 +100,9 @@ public static class Program
                     return 2;
                 }
 
-                // The sound bank renders on worker threads while the window and its device come up.
+                // The sound bank renders, and the fonts and the scene are made, on worker threads while the window and its device come up.
                 SoundBank.Prepare();
-                using var game = new DesktopGame(options);
+                using var game = new DesktopGame(options, WindowStartup.Begin(options));
                 game.Run();
                 return 0;
             }

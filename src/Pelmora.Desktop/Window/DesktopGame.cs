@@ -9,7 +9,6 @@ using Pelmora.Desktop.Input;
 using Pelmora.Desktop.Rendering;
 using Pelmora.Desktop.Text;
 using Pelmora.Desktop.UI;
-using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Haptics;
 using Pelmora.Engine.Scenes;
@@ -29,7 +28,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
-    private readonly SystemClock _clock = new();
+    private readonly SystemClock _clock;
+    private readonly WindowStartup _startup;
     private Scene? _scene;
     private Session? _session;
     private DesktopInput? _input;
@@ -55,9 +55,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private AdapterCaps _caps = AdapterCaps.For(null);
     private bool _firstFramePresented;
 
-    public DesktopGame(HostOptions options)
+    /// <param name="startup">The fonts, sound device and scene being made on worker threads meanwhile.</param>
+    public DesktopGame(HostOptions options, WindowStartup startup)
     {
         _options = options;
+        _startup = startup;
+        _clock = startup.Clock;
+        _haptics = startup.Haptics;
         _frameTimes = options.FrameTimes is null ? null : new FrameTimes();
         (int width, int height) = options.Window ?? DefaultWindowSize();
         _windowedSize = new Point(width, height);
@@ -93,34 +97,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         StartupTimeline.Mark("device");
         _caps = AdapterCaps.For(GraphicsDevice.Adapter.Description);
-        _fonts = new FontLibrary();
-        if (_options.Language is { } language)
-        {
-            // Japanese texts want the Japanese forms of the shared Han characters.
-            _fonts.UseLanguage(language);
-        }
-
+        _fonts = _startup.Fonts();
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
         _generated.RegisterSprites(_textures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts, _caps);
         _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);
         _blit = new SpriteBatch(GraphicsDevice);
-        TextMeasurer.Current = new FontTextMeasurer(_fonts);
-        _haptics = new GamepadHaptics(() => _clock.ElapsedSeconds);
-        HapticDevice.Current = _haptics;
-        _audio = MonoGameAudioBackend.TryCreate();
 
-        _scene = new Scene(_clock) { ExceptionHandler = Scene.LogException };
-        AudioSystem.For(_scene).Backend = _audio is null ? new SilentAudioBackend() : _audio;
+        // Built on a worker while the window and device came up; from here on the scene is the main thread's.
+        WindowStartup.StartedScene started = _startup.Scene();
+        _scene = started.Scene;
+        _session = started.Session;
+        _audio = started.Audio;
         _scene.QuitRequestedEvent += OnQuitRequested;
         _input = new DesktopInput(_scene, _keys);
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
-        _session = new Session(_options, _scene);
         UpdateScreenSize();
-        SceneSetup.For(_options)(_scene);
-        StartupTimeline.Mark("scene");
         Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_caps.Describe()}");
     }
 
@@ -162,6 +156,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _haptics?.Update();
+        _audio?.Update();
         base.Update(gameTime);
         _frameTimes?.AddUpdate(_clock.ElapsedSeconds - start);
     }
