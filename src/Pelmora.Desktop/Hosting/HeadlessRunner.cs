@@ -18,6 +18,8 @@ internal static class HeadlessRunner
         scene.ExceptionHandler = Scene.LogException;
         // Nobody watches or listens: no particles, trails or synthesised sound (the game plays the same).
         scene.SimulatesEffects = false;
+        // A seed replays the same game however loaded the machine is: outside answers land on fixed frames.
+        scene.Background.Lockstep = true;
         var session = new Session(options, scene);
         using var signals = new QuitSignals();
         SceneSetup.For(options)(scene);

@@ -38,6 +38,7 @@ public sealed class Scene
         DelayedCalls = new DelayedCalls(Time);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Background = new BackgroundResults(this);
 
         // Cached once, so the frame loop itself allocates nothing.
         _runFramePhase = Routines.RunFramePhase;
@@ -57,6 +58,9 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Where outcomes of work done off the main thread come back onto it.</summary>
+    public BackgroundResults Background { get; }
 
     public IClock Clock => _clock;
 
@@ -201,6 +205,7 @@ public sealed class Scene
         _lastClock = now;
         AdvanceTime(realDelta);
 
+        Background.RunDue();
         RunPosted();
         RunPendingStarts();
         RunFixedSteps();
@@ -453,7 +458,7 @@ public sealed class Scene
         }
     }
 
-    private void Guard(Action action)
+    internal void Guard(Action action)
     {
         if (ExceptionHandler is null)
         {

@@ -112,12 +112,8 @@ public sealed class InternetStatusService : Component
         // The echo's outcome comes over through one box: 0 while pending, 1 answered, 2 not.
         int answer;
         ping = Echo(pingAddress, pingTcpPort, TimeSpan.FromSeconds(ECHO_TIMEOUT), token);
-        _ = ping.ContinueWith(
-            static (t, box) => Volatile.Write(ref ((StrongBox<int>)box!).Value, t.IsCompletedSuccessfully && t.GetAwaiter().GetResult() ? 1 : 2),
-            answerBox,
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+        Task<bool> echo = ping;
+        _ = Scene.Background.WhenDone(echo, () => Volatile.Write(ref answerBox.Value, echo.IsCompletedSuccessfully && echo.GetAwaiter().GetResult() ? 1 : 2));
         while (true)
         {
             answer = Volatile.Read(ref answerBox.Value);

@@ -28,8 +28,7 @@ public sealed class ABController : Component
             return;
         }
 
-        Scene scene = Scene;
-        _ = task.ContinueWith(done => scene.Post(() => OnToken(done)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _ = Scene.Background.WhenDone(task, () => OnToken(task));
     }
 
     protected override void Awake() => instance = this;

@@ -132,22 +132,16 @@ public static class FirebaseRemoteConfigManager
             Log.Info("[Firebase Remote Config] -> Fetching data...");
             FetchesStarted++;
             Scene? mainThread = IntegrationSubsystem.Instance is { } layer && Component.Alive(layer) ? layer.Scene : null;
-            _ = FirebaseRemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(
-                fetch =>
-                {
-                    IReadOnlyList<string> warnings = fetch.IsCompletedSuccessfully ? fetch.GetAwaiter().GetResult() : [];
-                    if (mainThread is null)
-                    {
-                        OnFetched(launch, warnings);
-                    }
-                    else
-                    {
-                        mainThread.Post(() => OnFetched(launch, warnings));
-                    }
-                },
-                CancellationToken.None,
-                TaskContinuationOptions.ExecuteSynchronously,
-                TaskScheduler.Default);
+            Task<IReadOnlyList<string>> fetch = FirebaseRemoteConfig.FetchAsync(TimeSpan.Zero);
+            void Fetched() => OnFetched(launch, fetch.IsCompletedSuccessfully ? fetch.GetAwaiter().GetResult() : []);
+            if (mainThread is null)
+            {
+                _ = fetch.ContinueWith(_ => Fetched(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+            else
+            {
+                _ = mainThread.Background.WhenDone(fetch, Fetched);
+            }
         });
     }
 

@@ -225,22 +225,14 @@ public sealed class ConsentService : IConsentService
         }
 
         Pelmora.Engine.Scenes.Scene? scene = ConsentInformation.Scene;
-        _ = check.ContinueWith(
-            done =>
-            {
-                bool connected = IsConnected(done);
-                if (scene is null)
-                {
-                    then(connected);
-                }
-                else
-                {
-                    scene.Post(() => then(connected));
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+        if (scene is null)
+        {
+            _ = check.ContinueWith(done => then(IsConnected(done)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        else
+        {
+            _ = scene.Background.WhenDone(check, () => then(IsConnected(check)));
+        }
     }
 
     private static bool IsConnected(Task<InternetConnectionStatus> check) =>

@@ -69,18 +69,17 @@ public sealed class NetworkStatusProvider : INetworkStatusProvider
 
         TimeSpan timeout = Timeout;
         Scene? scene = MainThread;
-        _ = Task.Run(async () =>
+        Task<InternetConnectionStatus> head = Task.Run(() => HeadAsync(uri, timeout));
+        void Done() => Complete(result, head.IsCompletedSuccessfully ? head.GetAwaiter().GetResult() : InternetConnectionStatus.NotConnected);
+        if (scene is null)
         {
-            InternetConnectionStatus status = await HeadAsync(uri, timeout).ConfigureAwait(false);
-            if (scene is null)
-            {
-                Complete(result, status);
-            }
-            else
-            {
-                scene.Post(() => Complete(result, status));
-            }
-        });
+            _ = head.ContinueWith(_ => Done(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        else
+        {
+            _ = scene.Background.WhenDone(head, Done);
+        }
+
         return result.Task;
     }
 

@@ -24,6 +24,7 @@ public static class TimeManager
     private static float _retryInterval;
     private static Action? _callback;
     private static IClock? _clock;
+    private static readonly Action _loadLoop = LoadLoop;
     private static Uri _timeServer = new(DEFAULT_TIME_SERVER);
     private static bool _initialized;
 
@@ -105,7 +106,7 @@ public static class TimeManager
         if (TimeUtils.instance is { } timeUtils)
         {
             _clock ??= timeUtils.Scene.Clock;
-            timeUtils.CallLater(LoadLoop, _retryInterval);
+            timeUtils.CallLater(_loadLoop, _retryInterval);
         }
 
         LoadUTCTime();
@@ -122,14 +123,14 @@ public static class TimeManager
         }
 
         RequestsSent++;
-        LastRequest = LoadUTCTimeAsync(new Uri(_timeServer, "/"), scene);
+        LastRequest = LoadUTCTimeAsync(scene);
     }
 
     /// <summary>The answer is in: log, stop the armed retry, run the callback.</summary>
     public static void OnInitialize()
     {
         Log.Info("[TimeManager] -> UTC Time Loaded. Time Manager initialized.");
-        TimeUtils.instance?.StopCallLater(LoadLoop);
+        TimeUtils.instance?.StopCallLater(_loadLoop);
         _callback?.Invoke();
     }
 
@@ -147,26 +148,40 @@ public static class TimeManager
         RequestsSent = 0;
     }
 
-    private static async Task LoadUTCTimeAsync(Uri root, Scene scene)
+    private static Task LoadUTCTimeAsync(Scene scene)
     {
-        DateTimeOffset? date;
+        // The request is built and sent from a worker thread: its setup is most of what a retry allocates,
+        // and the main thread keeps its frames allocation-free while offline.
+        Uri server = _timeServer;
+        Task<(DateTimeOffset? Date, string? Failure)> request = Task.Run(() => RequestDateAsync(new Uri(server, "/")));
+        return scene.Background.WhenDone(request, () =>
+        {
+            (DateTimeOffset? date, string? failure) = request.IsCompletedSuccessfully ? request.GetAwaiter().GetResult() : (null, "the request ended without an answer");
+            if (failure is not null)
+            {
+                // Nothing changes; the armed retry sends the next request.
+                Log.Warning("[TimeManager] -> Time request failed: " + failure);
+                return;
+            }
+
+            Answer(date);
+        });
+    }
+
+    private static async Task<(DateTimeOffset? Date, string? Failure)> RequestDateAsync(Uri root)
+    {
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Head, root);
             using HttpResponseMessage response = await _httpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
 
             // Any answer counts, whatever its status: only its Date matters.
-            date = response.Headers.Date;
+            return (response.Headers.Date, null);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
-            // Nothing changes; the armed retry sends the next request.
-            string message = e.Message;
-            scene.Post(() => Log.Warning("[TimeManager] -> Time request failed: " + message));
-            return;
+            return (null, e.Message);
         }
-
-        scene.Post(() => Answer(date));
     }
 
     /// <summary>An answer came in (tests give one directly).</summary>
