@@ -14,7 +14,11 @@ public static class Program
 
     public const string LOG_FILE = "pelmora.log";
 
-    public static int Main(string[] args) => HostCommandLine.Run(args, Run);
+    public static int Main(string[] args)
+    {
+        StartupTimeline.Mark("main");
+        return HostCommandLine.Run(args, Run);
+    }
 
     /// <summary>Runs one launch with its options parsed; the host's test build hands in its own scene here.</summary>
     internal static int Run(HostOptions options)
@@ -96,9 +100,9 @@ public static class Program
                     return 2;
                 }
 
-                // The sound bank renders on worker threads while the window and its device come up.
+                // The sound bank renders, and the fonts and the scene are made, on worker threads while the window and its device come up.
                 SoundBank.Prepare();
-                using var game = new DesktopGame(options);
+                using var game = new DesktopGame(options, WindowStartup.Begin(options));
                 game.Run();
                 return 0;
             }

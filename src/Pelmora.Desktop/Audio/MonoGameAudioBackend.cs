@@ -8,7 +8,9 @@ namespace Pelmora.Desktop.Audio;
 /// <summary>
 /// Plays the game's clips on the sound device: each clip becomes one sound effect (16-bit PCM in
 /// memory, made on first use), each voice one instance of it, so several sounds and the looped
-/// music play at once. Finished voices are released as new ones start.
+/// music play at once. Finished voices are released as new ones start. A looped clip whose samples
+/// are still being made starts once they are (see <see cref="WaitingVoices"/>; the window calls
+/// <see cref="Update"/> every frame).
 /// </summary>
 internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly List<SoundEffect> _made = [];
     private readonly Dictionary<int, SoundEffectInstance> _voices = [];
     private readonly List<int> _finished = [];
+    private readonly WaitingVoices _waiting = new();
     private int _nextHandle = 1;
 
     private MonoGameAudioBackend()
@@ -38,38 +41,50 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public int VoiceCount => _voices.Count;
+    public int VoiceCount => _voices.Count + _waiting.Count;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ReleaseFinished();
-        SoundEffectInstance instance;
-        try
+        Update();
+        if (!clip.IsReady)
         {
-            instance = EffectFor(clip).CreateInstance();
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Pitch = ToOctaves(pitch);
-            instance.IsLooped = loop;
-            instance.Play();
+            int waiting = NextHandle();
+            return _waiting.TryAdd(waiting, clip, volume, pitch, loop) ? waiting : 0;
         }
-        catch (Exception ex) when (ex is InstancePlayLimitException or InvalidOperationException or ArgumentException)
+
+        SoundEffectInstance? instance = Start(clip, volume, pitch, loop);
+        if (instance is null)
         {
-            Log.Warning($"[Audio] -> Cannot play {clip.Name}: {ex.Message}");
             return 0;
         }
 
-        int handle = _nextHandle++;
-        if (_nextHandle == int.MaxValue)
-        {
-            _nextHandle = 1;
-        }
-
+        int handle = NextHandle();
         _voices[handle] = instance;
         return handle;
     }
 
+    /// <summary>Starts the waiting voices whose clips have become ready.</summary>
+    public void Update() => _waiting.StartReady((handle, voice) =>
+    {
+        SoundEffectInstance? instance = Start(voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
+        if (instance is not null)
+        {
+            _voices[handle] = instance;
+            if (voice.Paused)
+            {
+                instance.Pause();
+            }
+        }
+    });
+
     public void Stop(int voice)
     {
+        if (_waiting.Remove(voice))
+        {
+            return;
+        }
+
         if (_voices.Remove(voice, out SoundEffectInstance? instance))
         {
             instance.Stop();
@@ -79,6 +94,11 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(int voice)
     {
+        if (_waiting.Change(voice, static v => v.Paused = true))
+        {
+            return;
+        }
+
         if (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && instance.State == SoundState.Playing)
         {
             instance.Pause();
@@ -87,6 +107,11 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Resume(int voice)
     {
+        if (_waiting.Change(voice, static v => v.Paused = false))
+        {
+            return;
+        }
+
         if (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && instance.State == SoundState.Paused)
         {
             instance.Resume();
@@ -95,6 +120,11 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (_waiting.Change(voice, v => v.Volume = volume))
+        {
+            return;
+        }
+
         if (_voices.TryGetValue(voice, out SoundEffectInstance? instance))
         {
             instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -103,6 +133,11 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetPitch(int voice, float pitch)
     {
+        if (_waiting.Change(voice, v => v.Pitch = pitch))
+        {
+            return;
+        }
+
         if (_voices.TryGetValue(voice, out SoundEffectInstance? instance))
         {
             instance.Pitch = ToOctaves(pitch);
@@ -111,6 +146,11 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetLoop(int voice, bool loop)
     {
+        if (_waiting.Change(voice, v => v.Loop = loop))
+        {
+            return;
+        }
+
         // An instance cannot change looping once it plays; the loop simply ends after this pass when turned off.
         if (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && instance.State == SoundState.Stopped)
         {
@@ -118,7 +158,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out SoundEffectInstance? instance) && instance.State == SoundState.Playing;
+    /// <summary>True while the voice plays, or waits for its clip to start looping.</summary>
+    public bool IsPlaying(int voice) =>
+        _waiting.Contains(voice) || (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && instance.State == SoundState.Playing);
 
     public void Dispose()
     {
@@ -151,6 +193,35 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
 
         return bytes;
+    }
+
+    private int NextHandle()
+    {
+        int handle = _nextHandle++;
+        if (_nextHandle == int.MaxValue)
+        {
+            _nextHandle = 1;
+        }
+
+        return handle;
+    }
+
+    private SoundEffectInstance? Start(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        try
+        {
+            SoundEffectInstance instance = EffectFor(clip).CreateInstance();
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Pitch = ToOctaves(pitch);
+            instance.IsLooped = loop;
+            instance.Play();
+            return instance;
+        }
+        catch (Exception ex) when (ex is InstancePlayLimitException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"[Audio] -> Cannot play {clip.Name}: {ex.Message}");
+            return null;
+        }
     }
 
     private SoundEffect EffectFor(AudioClip clip)

@@ -165,7 +165,7 @@ internal sealed class GeneratedTextures : IDisposable
     }
 
     /// <summary>Box-filters each level from the one above, so small faces stay smooth instead of sparkling.</summary>
-    private static void FillMipLevels(Texture2D texture, Color[] top, int width, int height)
+    internal static void FillMipLevels(Texture2D texture, Color[] top, int width, int height)
     {
         Color[] previous = top;
         int w = width;

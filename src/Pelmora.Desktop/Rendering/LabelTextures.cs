@@ -9,6 +9,9 @@ namespace Pelmora.Desktop.Rendering;
 /// One texture per cube text (white glyphs on clear, premultiplied), rendered once with the game's
 /// bold font at a size that fills the face, with mipmaps so the number stays crisp both on a big
 /// cube up close and on a small one far away. The renderer tints it with the label colour.
+/// The text is drawn into one scratch target and the mipmaps are filtered on the processor: letting
+/// the GL driver make them cost the first frame over 100 ms under Mesa's software rasteriser, which
+/// builds its blit pipeline on first use.
 /// </summary>
 internal sealed class LabelTextures : IDisposable
 {
@@ -22,7 +25,9 @@ internal sealed class LabelTextures : IDisposable
     private readonly GraphicsDevice _device;
     private readonly FontLibrary _fonts;
     private readonly SpriteBatch _batch;
-    private readonly Dictionary<(string Text, int Scale), RenderTarget2D> _cache = [];
+    private readonly Dictionary<(string Text, int Scale), Texture2D> _cache = [];
+    private readonly Color[] _pixels = new Color[SIZE * SIZE];
+    private RenderTarget2D? _scratch;
 
     public LabelTextures(GraphicsDevice device, FontLibrary fonts)
     {
@@ -41,8 +46,7 @@ internal sealed class LabelTextures : IDisposable
             return null;
         }
 
-        RenderTarget2D? texture = _cache.GetValueOrDefault((text, ScaleKey(scale)));
-        return texture;
+        return _cache.GetValueOrDefault((text, ScaleKey(scale)));
     }
 
     /// <summary>Makes the texture of a text if it does not exist yet. Binds its own render target: call it before the frame's drawing starts.</summary>
@@ -59,19 +63,24 @@ internal sealed class LabelTextures : IDisposable
             return;
         }
 
-        var target = new RenderTarget2D(_device, SIZE, SIZE, mipMap: true, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        Render(target, text, key / 100f);
-        _cache[(text, key)] = target;
+        _scratch ??= new RenderTarget2D(_device, SIZE, SIZE, mipMap: false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        Render(_scratch, text, key / 100f);
+        _scratch.GetData(_pixels);
+        var texture = new Texture2D(_device, SIZE, SIZE, true, SurfaceFormat.Color);
+        texture.SetData(_pixels);
+        GeneratedTextures.FillMipLevels(texture, _pixels, SIZE, SIZE);
+        _cache[(text, key)] = texture;
     }
 
     public void Dispose()
     {
-        foreach (RenderTarget2D texture in _cache.Values)
+        foreach (Texture2D texture in _cache.Values)
         {
             texture.Dispose();
         }
 
         _cache.Clear();
+        _scratch?.Dispose();
         _batch.Dispose();
     }
 

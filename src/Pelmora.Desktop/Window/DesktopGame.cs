@@ -9,7 +9,6 @@ using Pelmora.Desktop.Input;
 using Pelmora.Desktop.Rendering;
 using Pelmora.Desktop.Text;
 using Pelmora.Desktop.UI;
-using Pelmora.Engine.Audio;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Haptics;
 using Pelmora.Engine.Scenes;
@@ -29,7 +28,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
-    private readonly SystemClock _clock = new();
+    private readonly SystemClock _clock;
+    private readonly WindowStartup _startup;
     private Scene? _scene;
     private Session? _session;
     private DesktopInput? _input;
@@ -53,10 +53,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimes? _frameTimes;
     private double _drawSeconds;
     private AdapterCaps _caps = AdapterCaps.For(null);
+    private bool _firstFramePresented;
 
-    public DesktopGame(HostOptions options)
+    /// <param name="startup">The fonts, sound device and scene being made on worker threads meanwhile.</param>
+    public DesktopGame(HostOptions options, WindowStartup startup)
     {
         _options = options;
+        _startup = startup;
+        _clock = startup.Clock;
+        _haptics = startup.Haptics;
         _frameTimes = options.FrameTimes is null ? null : new FrameTimes();
         (int width, int height) = options.Window ?? DefaultWindowSize();
         _windowedSize = new Point(width, height);
@@ -69,7 +74,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // The first picture goes up after one update, not after a catch-up on the time the start
+        // took; the fixed step begins once it is on screen (see Draw).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -83,38 +90,31 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input?.Cancel();
             _scene?.SetApplicationPaused(true);
         };
+        StartupTimeline.Mark("window");
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("device");
         _caps = AdapterCaps.For(GraphicsDevice.Adapter.Description);
-        _fonts = new FontLibrary();
-        if (_options.Language is { } language)
-        {
-            // Japanese texts want the Japanese forms of the shared Han characters.
-            _fonts.UseLanguage(language);
-        }
-
+        _fonts = _startup.Fonts();
         _textures = new TextureLibrary(GraphicsDevice);
         _generated = new GeneratedTextures(GraphicsDevice);
         _generated.RegisterSprites(_textures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts, _caps);
         _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);
         _blit = new SpriteBatch(GraphicsDevice);
-        TextMeasurer.Current = new FontTextMeasurer(_fonts);
-        _haptics = new GamepadHaptics(() => _clock.ElapsedSeconds);
-        HapticDevice.Current = _haptics;
-        _audio = MonoGameAudioBackend.TryCreate();
 
-        _scene = new Scene(_clock) { ExceptionHandler = Scene.LogException };
-        AudioSystem.For(_scene).Backend = _audio is null ? new SilentAudioBackend() : _audio;
+        // Built on a worker while the window and device came up; from here on the scene is the main thread's.
+        WindowStartup.StartedScene started = _startup.Scene();
+        _scene = started.Scene;
+        _session = started.Session;
+        _audio = started.Audio;
         _scene.QuitRequestedEvent += OnQuitRequested;
         _input = new DesktopInput(_scene, _keys);
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
-        _session = new Session(_options, _scene);
         UpdateScreenSize();
-        SceneSetup.For(_options)(_scene);
         Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_caps.Describe()}");
     }
 
@@ -137,12 +137,26 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // The scene ran its first frame in the update before the window showed; the first picture
+        // shows that frame rather than waiting for another. The scene's clock measures real time,
+        // so no game time is lost.
+        if (_session.Frames == 0 && _scene.Time.FrameCount > 0)
+        {
+            return;
+        }
+
         double start = _clock.ElapsedSeconds;
         _keys.Update(Keyboard.GetState());
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
         _scene.Tick();
+        if (_scene.Time.FrameCount == 1)
+        {
+            StartupTimeline.Mark("first update");
+        }
+
         _haptics?.Update();
+        _audio?.Update();
         base.Update(gameTime);
         _frameTimes?.AddUpdate(_clock.ElapsedSeconds - start);
     }
@@ -153,6 +167,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         double end = _clock.ElapsedSeconds;
         _frameTimes?.AddFrame(_drawSeconds, end - start, end);
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            StartupTimeline.Mark(StartupTimeline.FIRST_FRAME);
+            Log.Info($"[Host] -> First frame on screen {StartupTimeline.Find(StartupTimeline.FIRST_FRAME):0} ms after the process started ({StartupTimeline.Describe()})");
+
+            // From here on the game updates at its fixed rate; the time the first picture took is not caught up on.
+            IsFixedTimeStep = true;
+            ResetElapsedTime();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -1,13 +1,18 @@
+using Pelmora.Engine.Diagnostics;
+
 namespace Pelmora.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as PCM samples in [-1, 1], mono or interleaved stereo. The sound bank is
 /// synthesised in code, so clips are made from sample arrays; the clip keeps the array it is given.
+/// A clip can also be handed out while its samples are still being made (<see cref="IsReady"/>): its
+/// length is known at once, which is all that sources time their playing by.
 /// </summary>
 public sealed class AudioClip
 {
     private float[]? _samples;
     private readonly int _length;
+    private readonly Task<float[]>? _arriving;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
@@ -51,6 +56,18 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames whose samples <paramref name="samples"/> delivers
+    /// later. Until then <see cref="IsReady"/> is false; samples that fail to come, or come in the wrong
+    /// number, leave the clip silent.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, Task<float[]> samples)
+        : this(name, frames, channels, sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        _arriving = samples;
+    }
+
     /// <summary>A clip from 16-bit samples, converted to floats.</summary>
     public AudioClip(string name, short[] samples, int channels, int sampleRate)
         : this(name, ToFloats(samples), channels, sampleRate)
@@ -63,7 +80,10 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    /// <summary>The samples, interleaved when stereo.</summary>
+    /// <summary>False while the samples are still being made; a player should not wait for them.</summary>
+    public bool IsReady => _arriving is null || _arriving.IsCompleted;
+
+    /// <summary>The samples, interleaved when stereo. Reading them before <see cref="IsReady"/> waits until they are made.</summary>
     public ReadOnlyMemory<float> Samples => Data;
 
     /// <summary>Samples per channel.</summary>
@@ -88,7 +108,32 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
-    private float[] Data => _samples ??= new float[_length];
+    private float[] Data => _samples ??= Arrived() ?? new float[_length];
+
+    private float[]? Arrived()
+    {
+        if (_arriving is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            float[] samples = _arriving.GetAwaiter().GetResult();
+            if (samples.Length == _length)
+            {
+                return samples;
+            }
+
+            Log.Warning($"[Audio] -> {Name}: {samples.Length} samples came for a clip of {_length}; it stays silent");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[Audio] -> {Name}: its samples could not be made ({e.Message}); it stays silent");
+        }
+
+        return null;
+    }
 
     private static float[] ToFloats(short[] samples)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pelmora.Engine.Audio;
 using Pelmora.Game.Audio.Synthesis;
 
@@ -10,7 +11,8 @@ namespace Pelmora.Game.Audio;
 /// they are never written to, so sharing them is safe. A run nobody hears gets the silent bank:
 /// clips of the same names and lengths (sources time their playing by the length) with no sound
 /// made. The window starts rendering the real one in the background (<see cref="Prepare"/>) while
-/// it opens, so building the scene seldom waits for it.
+/// it opens; a scene built before that is done gets clips of the right lengths whose samples arrive
+/// when they are rendered, so neither the scene nor the first frame waits for the bank.
 /// </summary>
 public static class SoundBank
 {
@@ -21,24 +23,27 @@ public static class SoundBank
 
     public const int TAKES = 2;
 
-    private static readonly Lazy<Bank> _effects = new(static () => MakeEffects(rendered: true));
+    private static readonly Lazy<Bank> _effects = new(static () => MakeEffects(Batch.Render));
     private static readonly Lazy<AudioClip> _music = new(static () => new AudioClip("music", MusicTrack.Render(), 2, Synth.SAMPLE_RATE));
-    private static readonly Lazy<Bank> _silentEffects = new(static () => MakeEffects(rendered: false));
+    private static readonly Lazy<Bank> _silentEffects = new(static () => MakeEffects(Batch.Measure));
     private static readonly Lazy<AudioClip> _silentMusic = new(static () => new AudioClip("music", MusicTrack.LOOP_FRAMES, 2, Synth.SAMPLE_RATE));
-    private static Task? _preparing;
+    private static readonly Lock _gate = new();
+    private static Arriving? _arriving;
 
     /// <summary>The looping music: a whole number of bars, so its end runs straight into its start.</summary>
     public static AudioClip Music => _music.Value;
 
     /// <summary>
-    /// Starts rendering the bank on a worker thread, once; a later <see cref="Fill(AudioData, bool)"/>
-    /// waits only for what is not done yet.
+    /// Starts rendering the bank on worker threads, once; a later <see cref="Fill(AudioData, bool)"/>
+    /// waits for none of it.
     /// </summary>
-    public static void Prepare() => _preparing ??= Task.Run(static () =>
+    public static void Prepare()
     {
-        _ = _music.Value;
-        _ = _effects.Value;
-    });
+        lock (_gate)
+        {
+            _arriving ??= new Arriving(Task.Run(static () => _music.Value), Task.Run(static () => _effects.Value));
+        }
+    }
 
     /// <summary>
     /// Puts the bank's clips into a clip table (fresh lists, so one table's edits stay its own); with
@@ -47,8 +52,19 @@ public static class SoundBank
     public static void Fill(AudioData data, bool rendered = true)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Bank bank = rendered ? _effects.Value : _silentEffects.Value;
-        data.music = rendered ? Music : _silentMusic.Value;
+        Arriving? arriving;
+        lock (_gate)
+        {
+            arriving = _arriving;
+        }
+
+        // Once the bank is rendered, its own clips; while it is rendering, clips that fill in when it is done.
+        Bank bank = !rendered ? _silentEffects.Value
+            : arriving is null || arriving.Effects.IsCompletedSuccessfully ? _effects.Value
+            : arriving.Bank;
+        data.music = !rendered ? _silentMusic.Value
+            : arriving is null || arriving.Music.IsCompletedSuccessfully ? Music
+            : arriving.MusicClip;
         data.FrostExplosion = bank.FrostExplosion;
         data.cubeShot = [.. bank.CubeShot];
         data.heartShot = [.. bank.HeartShot];
@@ -82,7 +98,7 @@ public static class SoundBank
     /// <summary>Renders every effect take again, as the first scene does (for measuring start-up); returns how many clips.</summary>
     internal static int RenderEffects()
     {
-        Bank bank = MakeEffects(rendered: true);
+        Bank bank = MakeEffects(Batch.Render);
         AudioClip[][] lists =
         [
             bank.CubeShot, bank.HeartShot, bank.BombShot, bank.CubeCollide, bank.CubeDrop, bank.HeartExplosion,
@@ -92,9 +108,9 @@ public static class SoundBank
         return lists.Sum(static takes => takes.Length) + 1;
     }
 
-    private static Bank MakeEffects(bool rendered)
+    private static Bank MakeEffects(Func<IReadOnlyList<(string Name, Func<float[]> Make)>, AudioClip[]> make)
     {
-        var batch = new Batch(rendered);
+        var batch = new Batch(make);
         Batch.Slot cubeShot = batch.Takes("cubeShot", FREQUENT_TAKES, EffectSounds.CubeShot);
         Batch.Slot heartShot = batch.Takes("heartShot", TAKES, EffectSounds.HeartShot);
         Batch.Slot bombShot = batch.Takes("bombShot", TAKES, EffectSounds.BombShot);
@@ -114,6 +130,7 @@ public static class SoundBank
         batch.Run();
         return new Bank
         {
+            All = batch.All,
             CubeShot = cubeShot.Clips,
             HeartShot = heartShot.Clips,
             BombShot = bombShot.Clips,
@@ -132,11 +149,13 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// The recipes of the bank, gathered first and then rendered side by side on the machine's
-    /// cores: each recipe fills its own buffer from its own noise seed, so the clips come out the
-    /// same whatever the order, and start-up waits for the slowest recipe rather than for all of them.
+    /// The recipes of the bank, gathered first and then made into clips by one of the ways below:
+    /// rendered side by side on the machine's cores (each recipe fills its own buffer from its own
+    /// noise seed, so the clips come out the same whatever the order, and the bank waits for the
+    /// slowest recipe rather than for all of them), measured only (the silent bank), or measured now
+    /// and filled in from a rendering under way.
     /// </summary>
-    private sealed class Batch(bool rendered)
+    private sealed class Batch(Func<IReadOnlyList<(string Name, Func<float[]> Make)>, AudioClip[]> make)
     {
         private readonly List<(string Name, Func<float[]> Make)> _recipes = [];
         private AudioClip[]? _clips;
@@ -154,23 +173,44 @@ public static class SoundBank
             return new Slot(this, first, count);
         }
 
-        public void Run()
+        public void Run() => _clips = make(_recipes);
+
+        /// <summary>Every clip with its samples.</summary>
+        public static AudioClip[] Render(IReadOnlyList<(string Name, Func<float[]> Make)> recipes)
         {
-            var clips = new AudioClip[_recipes.Count];
-            if (rendered)
+            var clips = new AudioClip[recipes.Count];
+            Parallel.For(0, recipes.Count, i => clips[i] = new AudioClip(recipes[i].Name, recipes[i].Make(), 1, Synth.SAMPLE_RATE));
+            return clips;
+        }
+
+        /// <summary>Every clip at its length, silent.</summary>
+        public static AudioClip[] Measure(IReadOnlyList<(string Name, Func<float[]> Make)> recipes)
+        {
+            var clips = new AudioClip[recipes.Count];
+            for (int i = 0; i < clips.Length; i++)
             {
-                Parallel.For(0, _recipes.Count, i => clips[i] = new AudioClip(_recipes[i].Name, _recipes[i].Make(), 1, Synth.SAMPLE_RATE));
-            }
-            else
-            {
-                for (int i = 0; i < clips.Length; i++)
-                {
-                    clips[i] = new AudioClip(_recipes[i].Name, Synth.MeasureFrames(_recipes[i].Make), 1, Synth.SAMPLE_RATE);
-                }
+                clips[i] = new AudioClip(recipes[i].Name, Synth.MeasureFrames(recipes[i].Make), 1, Synth.SAMPLE_RATE);
             }
 
-            _clips = clips;
+            return clips;
         }
+
+        /// <summary>Every clip at its length, its samples taken from the same place in <paramref name="rendered"/> once that is done.</summary>
+        public static AudioClip[] Later(IReadOnlyList<(string Name, Func<float[]> Make)> recipes, Task<Bank> rendered)
+        {
+            var clips = new AudioClip[recipes.Count];
+            for (int i = 0; i < clips.Length; i++)
+            {
+                int index = i;
+                clips[i] = new AudioClip(recipes[i].Name, Synth.MeasureFrames(recipes[i].Make), 1, Synth.SAMPLE_RATE,
+                    rendered.ContinueWith(done => SamplesOf(done.GetAwaiter().GetResult().All[index]), TaskScheduler.Default));
+            }
+
+            return clips;
+        }
+
+        /// <summary>Every clip, in the order the recipes were queued.</summary>
+        public AudioClip[] All => _clips ?? throw new InvalidOperationException("The sound bank has not been made yet.");
 
         /// <summary>Where a list's takes will be once the batch has run.</summary>
         public sealed class Slot(Batch batch, int first, int count)
@@ -181,9 +221,35 @@ public static class SoundBank
         }
     }
 
+    /// <summary>The array a clip's samples are kept in (a rendered clip's samples are always a whole array).</summary>
+    private static float[] SamplesOf(AudioClip clip) =>
+        MemoryMarshal.TryGetArray(clip.Samples, out ArraySegment<float> segment) && segment.Offset == 0 && segment.Array!.Length == segment.Count
+            ? segment.Array
+            : clip.Samples.ToArray();
+
+    /// <summary>The bank while it renders: the tasks, and clips that fill in from them.</summary>
+    private sealed class Arriving(Task<AudioClip> music, Task<Bank> effects)
+    {
+        private readonly Lazy<Bank> _bank = new(() => MakeEffects(recipes => Batch.Later(recipes, effects)));
+        private readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", MusicTrack.LOOP_FRAMES, 2, Synth.SAMPLE_RATE,
+            music.ContinueWith(static done => SamplesOf(done.GetAwaiter().GetResult()), TaskScheduler.Default)));
+
+        public Task<AudioClip> Music => music;
+
+        public Task<Bank> Effects => effects;
+
+        /// <summary>The effect clips at their lengths, filling in when the rendering is done.</summary>
+        public Bank Bank => _bank.Value;
+
+        public AudioClip MusicClip => _music.Value;
+    }
+
     /// <summary>The effect clips, made together once.</summary>
     private sealed class Bank
     {
+        /// <summary>Every clip, in the order they were made.</summary>
+        public required AudioClip[] All { get; init; }
+
         public required AudioClip[] CubeShot { get; init; }
 
         public required AudioClip[] HeartShot { get; init; }

@@ -61,6 +61,21 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         Assert.True(shot.Share(0, 0, 540, 960, IsBlack) < 0.01, "the view was not drawn");
     }
 
+    [Fact]
+    public async Task TheFirstFrameAlreadyShowsTheBoardAndTheLogSaysWhenItWasOnScreen()
+    {
+        (PngImage shot, string log) = await ShotAndLogAsync(demo: true, frames: 1);
+
+        double floor = shot.Share(162, 365, 378, 460, IsFloor);
+        Assert.True(floor > 0.5, $"only {floor:P0} of the middle region has the floor's colour in the first frame");
+        string line = Assert.Single(log.Split('\n'), static l => l.Contains("[Host] -> First frame on screen", StringComparison.Ordinal));
+        Assert.Matches(@"First frame on screen \d+ ms after the process started \(.*\)$", line);
+        foreach (string step in new[] { "window", "device", "scene", "first update", "first frame" })
+        {
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(line, $@"(\(|, ){step} \d+ ms[,)]"), $"no '{step}' step in: {line}");
+        }
+    }
+
     /// <summary>Where the centre of the waiting cube's near face lands in the view, from the demo's own camera.</summary>
     private static (int X, int Y) WaitingCubeFace(int width, int height)
     {
@@ -84,16 +99,19 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
 
     private Task<PngImage> ScreenshotAsync(params string[] extra) => ScreenshotAsync(demo: true, extra);
 
-    private async Task<PngImage> ScreenshotAsync(bool demo, params string[] extra)
+    private async Task<PngImage> ScreenshotAsync(bool demo, params string[] extra) => (await ShotAndLogAsync(demo, 90, extra)).Shot;
+
+    private async Task<(PngImage Shot, string Log)> ShotAndLogAsync(bool demo, int frames, params string[] extra)
     {
         string display = _display.Require();
         string folder = HostProcess.TempDirectory();
         string png = Path.Combine(folder, "shot.png");
+        string data = Path.Combine(folder, "data");
         // The host's test build and its demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
-        string[] args = ["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), .. (demo ? [] : new[] { "--accept-consent" }), .. extra];
+        string[] args = ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", data, .. (demo ? [] : new[] { "--accept-consent" }), .. extra];
         (int exit, string output, string error) = demo ? await HostProcess.RunTestHostAsync(display, args) : await HostProcess.RunAsync(display, args);
         Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
         Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");
-        return PngImage.Load(png);
+        return (PngImage.Load(png), await File.ReadAllTextAsync(Path.Combine(data, "pelmora.log")));
     }
 }

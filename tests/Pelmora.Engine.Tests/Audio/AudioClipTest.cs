@@ -34,6 +34,43 @@ public class AudioClipTest
     }
 
     [Fact]
+    public void AClipHandedOutBeforeItsSamplesKnowsItsLengthAndCarriesTheSamplesOnceTheyCome()
+    {
+        var samples = new TaskCompletionSource<float[]>();
+        var clip = new AudioClip("music", 3, 2, 8000, samples.Task);
+
+        Assert.False(clip.IsReady);
+        Assert.Equal(3, clip.Frames);
+        Assert.Equal(3f / 8000f, clip.Length, 1e-6f);
+
+        samples.SetResult([0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f]);
+
+        Assert.True(clip.IsReady);
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f], clip.Samples.ToArray());
+    }
+
+    public static TheoryData<string> FailedDeliveries() => ["fault", "cancel", "too short", "too long"];
+
+    [Theory]
+    [MemberData(nameof(FailedDeliveries))]
+    public void SamplesThatFailToComeLeaveTheClipSilentAtItsLength(string failure)
+    {
+        var samples = new TaskCompletionSource<float[]>();
+        var clip = new AudioClip("take", 4, 1, 8000, samples.Task);
+        switch (failure)
+        {
+            case "fault": samples.SetException(new InvalidOperationException("synthesis failed")); break;
+            case "cancel": samples.SetCanceled(); break;
+            case "too short": samples.SetResult([1f, 1f]); break;
+            default: samples.SetResult([1f, 1f, 1f, 1f, 1f]); break;
+        }
+
+        Assert.True(clip.IsReady);
+        Assert.Equal(new float[4], clip.Samples.ToArray());
+        Assert.Equal(4, clip.Frames);
+    }
+
+    [Fact]
     public void MalformedClipsAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("c", new float[4], 3, 8000));

@@ -253,4 +253,29 @@ public class SoundBankTest
         Assert.Equal((Table.music!.Frames, Table.music.Channels, Table.music.Length), (silent.music!.Frames, silent.music.Channels, silent.music.Length));
         Assert.All(silent.cubeMerge64!, static c => Assert.True(c.Samples.Span.IndexOfAnyExcept(0f) < 0, c.Name));
     }
+
+    [Fact]
+    public void ABankStillRenderingHandsOutClipsAtTheirLengthsThatCarryTheRenderedSamples()
+    {
+        // The window starts the rendering and builds its scene at once, without waiting for it.
+        SoundBank.Prepare();
+        var scene = new Scene(new ManualClock());
+        AudioData early = scene.CreateObject("Early").AddComponent<AudioData>();
+        SoundBank.Fill(early);
+
+        foreach (FieldInfo field in SoundFixture.ListMembers())
+        {
+            var rendered = (List<AudioClip>)field.GetValue(Table)!;
+            var handed = (List<AudioClip>)field.GetValue(early)!;
+            Assert.Equal(rendered.Select(static c => (c.Name, c.Frames)), handed.Select(static c => (c.Name, c.Frames)));
+            for (int i = 0; i < rendered.Count; i++)
+            {
+                Assert.True(rendered[i].Samples.Span.SequenceEqual(handed[i].Samples.Span), handed[i].Name);
+                Assert.True(handed[i].IsReady, handed[i].Name);
+            }
+        }
+
+        Assert.Equal(Table.music!.Frames, early.music!.Frames);
+        Assert.True(SoundBank.Music.Samples.Span.SequenceEqual(early.music.Samples.Span));
+    }
 }
