@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
 
@@ -34,6 +35,9 @@ public static class IntegrationSettingsLoader
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+
+        // The field types known at build time; a field of any other type still reads by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(IntegrationSettingsJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The packaged settings with the override applied, or null when the packaged resource is missing.</summary>
