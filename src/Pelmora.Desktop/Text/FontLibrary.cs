@@ -29,14 +29,21 @@ public sealed class FontLibrary : IDisposable
     {
     }
 
-    /// <summary>Loads the fonts from <paramref name="directory"/>; every file must be there.</summary>
+    /// <summary>
+    /// The fonts in <paramref name="directory"/>; every file must be there. A face's files are read
+    /// when it is first used (the CJK ones are the biggest, and a launch needs one region's).
+    /// </summary>
     public FontLibrary(string directory)
     {
         _directory = directory;
         foreach (var face in Enum.GetValues<CjkFace>())
         {
             foreach (var file in FontFiles(face, bold: false).Concat(FontFiles(face, bold: true)))
-                LoadFile(file);
+            {
+                var path = Path.Combine(_directory, file);
+                if (!File.Exists(path))
+                    throw new FileNotFoundException($"Font file missing: {path}", path);
+            }
         }
         Face = CjkFace.SimplifiedChinese;
     }
@@ -64,6 +71,13 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>Switches to the CJK face that suits a game language code.</summary>
     public void UseLanguage(string languageCode) => Face = FaceForLanguage(languageCode);
+
+    /// <summary>Reads the current face's files and sets up both weights now (on a worker, so the first frame does not).</summary>
+    public void Preload()
+    {
+        _ = Regular;
+        _ = Bold;
+    }
 
     /// <summary>A font of the current face at <paramref name="size"/> pixels.</summary>
     public SpriteFontBase GetFont(float size, bool bold = false)
@@ -95,9 +109,9 @@ public sealed class FontLibrary : IDisposable
             return system;
 
         var files = FontFiles(face, bold);
-        system = new FontSystem(CreateSettings(_fontData[files[0]]));
+        system = new FontSystem(CreateSettings(LoadFile(files[0])));
         foreach (var file in files)
-            system.AddFont(_fontData[file]);
+            system.AddFont(LoadFile(file));
         _systems[(face, bold)] = system;
         return system;
     }
@@ -120,13 +134,15 @@ public sealed class FontLibrary : IDisposable
         }),
     };
 
-    private void LoadFile(string file)
+    private byte[] LoadFile(string file)
     {
-        if (_fontData.ContainsKey(file))
-            return;
+        if (_fontData.TryGetValue(file, out var data))
+            return data;
         var path = Path.Combine(_directory, file);
         if (!File.Exists(path))
             throw new FileNotFoundException($"Font file missing: {path}", path);
-        _fontData[file] = File.ReadAllBytes(path);
+        data = File.ReadAllBytes(path);
+        _fontData[file] = data;
+        return data;
     }
 }

@@ -15,6 +15,7 @@ using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.Timing;
 using Pelmora.Engine.UI;
+using Pelmora.Game.Audio;
 using Pelmora.Game.UI;
 
 namespace Pelmora.Desktop.Window;
@@ -137,9 +138,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
-        // The scene ran its first frame in the update before the window showed; the first picture
-        // shows that frame rather than waiting for another. The scene's clock measures real time,
-        // so no game time is lost.
+        // The scene ran its first frame while the window opened (see WindowStartup); the first picture
+        // shows that frame rather than waiting for another. The scene's clock measures real time, so
+        // no game time is lost.
         if (_session.Frames == 0 && _scene.Time.FrameCount > 0)
         {
             return;
@@ -150,11 +151,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         HandleHostKeys();
         _input.Poll((float)gameTime.ElapsedGameTime.TotalSeconds);
         _scene.Tick();
-        if (_scene.Time.FrameCount == 1)
-        {
-            StartupTimeline.Mark("first update");
-        }
-
         _haptics?.Update();
         _audio?.Update();
         base.Update(gameTime);
@@ -176,6 +172,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // From here on the game updates at its fixed rate; the time the first picture took is not caught up on.
             IsFixedTimeStep = true;
             ResetElapsedTime();
+
+            // A sound bank that was not in the cache renders now, no longer slowing the window's start.
+            SoundBank.AllowRendering();
         }
     }
 

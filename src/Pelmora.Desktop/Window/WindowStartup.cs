@@ -13,9 +13,10 @@ namespace Pelmora.Desktop.Window;
 
 /// <summary>
 /// What the window's first frame needs that no graphics device is needed for: the fonts, the sound
-/// device and the game's scene, built on worker threads while the main thread opens the window and
-/// its GL device (together a few hundred milliseconds). The window then takes them over in
-/// <see cref="DesktopGame"/>'s LoadContent; until then nothing on the main thread touches the scene.
+/// device, the game's scene and its first frame, made on worker threads while the main thread opens
+/// the window and its GL device (together a few hundred milliseconds). The window then takes them
+/// over in <see cref="DesktopGame"/>'s LoadContent; until then nothing on the main thread touches the
+/// scene, and from then on only the main thread does.
 /// </summary>
 internal sealed class WindowStartup
 {
@@ -42,7 +43,7 @@ internal sealed class WindowStartup
     /// <summary>The fonts, once read (waits for them; a failure to read them is thrown here, on the main thread).</summary>
     public FontLibrary Fonts() => _fonts.GetAwaiter().GetResult();
 
-    /// <summary>The built scene with its session and sound device (waits for it; a failure of the build is thrown here).</summary>
+    /// <summary>The built scene, past its first frame, with its session and sound device (waits for it; a failure of the build is thrown here).</summary>
     public StartedScene Scene() => _scene.GetAwaiter().GetResult();
 
     private static FontLibrary LoadFonts(HostOptions options)
@@ -54,6 +55,7 @@ internal sealed class WindowStartup
             fonts.UseLanguage(language);
         }
 
+        fonts.Preload();
         return fonts;
     }
 
@@ -67,6 +69,13 @@ internal sealed class WindowStartup
         var session = new Session(options, scene);
         SceneSetup.For(options)(scene);
         StartupTimeline.Mark("scene");
+
+        // The scene's first frame (every component's start) runs here too; the window shows it as its
+        // first picture. The window's real size follows once it is open, before any input is read.
+        (int width, int height) = options.Window ?? (HostOptions.DEFAULT_WIDTH, HostOptions.DEFAULT_HEIGHT);
+        UiEventSystem.For(scene).SetScreenSize(width, height);
+        scene.Tick();
+        StartupTimeline.Mark("first update");
         return new StartedScene(scene, session, audio);
     }
 

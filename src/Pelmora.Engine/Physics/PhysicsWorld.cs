@@ -47,6 +47,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Share of the thinnest collider a body may cross in one step without continuous collision.</summary>
     public const float CCD_THIN_SHARE = 0.25f;
 
+    /// <summary>
+    /// Seconds a group of touching bodies must stay nearly still before it falls asleep (Jitter's own is a
+    /// second). Shots land about a second apart, so with a second the resting pack hardly ever slept and
+    /// every step solved all of it; half a second lets it sleep between shots, too short a rest to see.
+    /// </summary>
+    public const float SLEEP_DELAY = 0.5f;
+
+    /// <summary>Jitter's squared speed (units, radians per second) under which a body counts as still for sleeping.</summary>
+    private const float SLEEP_SPEED_SQUARED = 0.1f;
+
     /// <summary>A static collider moved further than this in one step is teleported rather than glided.</summary>
     public const float GLIDE_MAX_MOVE = 1f;
 
@@ -66,6 +76,7 @@ public sealed partial class PhysicsWorld
     private float _dampingStep;
     private float _ccdTravel = CCD_MIN_TRAVEL;
     private bool _stepping;
+    private bool _wakePending;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -191,6 +202,23 @@ public sealed partial class PhysicsWorld
                 SyncStatic(_statics[i], dt);
             }
 
+            // Jitter misses a wake-up of a body that is still awake but whose group has just rested long
+            // enough: the group falls asleep in the coming step anyway, and a cube let go or fired at that
+            // moment hangs in the air with its velocity. Nothing falls asleep in a step that follows one.
+            bool mayRest = !_wakePending;
+            _wakePending = false;
+            if (_world.AllowDeactivation != mayRest)
+            {
+                _world.AllowDeactivation = mayRest;
+            }
+
+            // A pair closing more slowly than a body may travel unswept is left to the ordinary contacts too.
+            float sweepSpeed = _ccdTravel / dt;
+            if (_world.CcdVelocityThreshold != sweepSpeed)
+            {
+                _world.CcdVelocityThreshold = sweepSpeed;
+            }
+
             _world.Step(dt, multiThread: false);
             StepCount++;
 
@@ -202,6 +230,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _bodies.Count; i++)
             {
                 Rigidbody rb = _bodies[i];
+                TrackStillness(rb, dt);
                 bool moved = rb.MovedKinematically;
                 rb.WriteBack();
                 if (moved)
@@ -219,6 +248,20 @@ public sealed partial class PhysicsWorld
         }
 
         DispatchEvents();
+    }
+
+    /// <summary>
+    /// Code woke, pushed or moved a body. If the body had been still long enough for its group to fall
+    /// asleep in the coming step, nothing falls asleep in that step (see <see cref="Step"/>).
+    /// </summary>
+    internal void NoteWake(Rigidbody rb)
+    {
+        if (rb.Body is { IsActive: true } && rb.StillTime >= SLEEP_DELAY - _dampingStep)
+        {
+            _wakePending = true;
+        }
+
+        rb.StillTime = 0f;
     }
 
     /// <summary>Drops contacts and trigger overlaps of colliders that left the world during the frame (the other side hears an exit).</summary>
@@ -250,6 +293,7 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         rb.ConfigureBody(body);
+        body.DeactivationTime = TimeSpan.FromSeconds(SLEEP_DELAY);
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         rb.Body = body;
@@ -526,6 +570,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Follows how long the body has been still by Jitter's own measure (under its sleep thresholds; a
+    /// kinematic body not moving at all), which Jitter keeps to itself.
+    /// </summary>
+    private static void TrackStillness(Rigidbody rb, float dt)
+    {
+        RigidBody body = rb.Body!;
+        if (!body.IsActive)
+        {
+            rb.StillTime = 0f;
+            return;
+        }
+
+        JVector v = body.Velocity;
+        JVector w = body.AngularVelocity;
+        bool still = body.MotionType == MotionType.Kinematic
+            ? v == JVector.Zero && w == JVector.Zero
+            : v.LengthSquared() < SLEEP_SPEED_SQUARED && w.LengthSquared() < SLEEP_SPEED_SQUARED;
+        rb.StillTime = still ? rb.StillTime + dt : 0f;
+    }
+
     /// <summary>How far the body's corners lie from its centre, at most.</summary>
     private static float Reach(Rigidbody rb)
     {
@@ -590,8 +655,34 @@ public sealed partial class PhysicsWorld
     {
         shape.UpdateWorldBoundingBox();
         _world!.DynamicTree.Update(shape);
-        shape.RigidBody?.ClearContactCache();
+        if (shape.RigidBody is { } body)
+        {
+            // Whatever rested on the old size (or rested itself) must feel the new one: a shrunk cube asleep
+            // on its old contacts would stay up in the air.
+            WakeAround(body);
+            body.ClearContactCache();
+        }
+
         DoubtArbiters();
+    }
+
+    /// <summary>Wakes a body and every body touching it.</summary>
+    private void WakeAround(RigidBody body)
+    {
+        Wake(body);
+        foreach (Arbiter contact in body.Contacts)
+        {
+            Wake(contact.Body1 == body ? contact.Body2 : contact.Body1);
+        }
+    }
+
+    private void Wake(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static && body.Tag is Rigidbody rb)
+        {
+            body.SetActivationState(true);
+            NoteWake(rb);
+        }
     }
 
     /// <summary>Jitter keeps one surface per body: the roughest and bounciest of its colliders.</summary>
@@ -629,11 +720,13 @@ public sealed partial class PhysicsWorld
         if (!Near(position, body.Position.ToNumerics()))
         {
             body.Position = position.ToJitter();
+            NoteWake(rb);
         }
 
         if (!Near(rotation, body.Orientation.ToNumerics()))
         {
             body.Orientation = rotation.ToJitter();
+            NoteWake(rb);
         }
 
         Vector3 scale = t.LossyScale;

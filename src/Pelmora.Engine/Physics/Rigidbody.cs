@@ -110,6 +110,7 @@ public sealed partial class Rigidbody : Component
                 Body.Velocity = _heldVelocity.ToJitter();
                 Body.AngularVelocity = _heldAngularVelocity.ToJitter();
                 Body.SetActivationState(true);
+                World?.NoteWake(this);
                 _heldVelocity = Vector3.Zero;
                 _heldAngularVelocity = Vector3.Zero;
                 _hasMoveTarget = false;
@@ -171,6 +172,7 @@ public sealed partial class Rigidbody : Component
             else
             {
                 Body.Velocity = value.ToJitter();
+                World?.NoteWake(this);
             }
         }
     }
@@ -212,6 +214,7 @@ public sealed partial class Rigidbody : Component
             else
             {
                 Body.AngularVelocity = value.ToJitter();
+                World?.NoteWake(this);
             }
         }
     }
@@ -232,6 +235,7 @@ public sealed partial class Rigidbody : Component
             {
                 Body.Position = value.ToJitter();
                 SyncedVersion = Transform.Version;
+                World?.NoteWake(this);
             }
         }
     }
@@ -252,6 +256,7 @@ public sealed partial class Rigidbody : Component
             {
                 Body.Orientation = Quaternion.Normalize(value).ToJitter();
                 SyncedVersion = Transform.Version;
+                World?.NoteWake(this);
             }
         }
     }
@@ -275,6 +280,9 @@ public sealed partial class Rigidbody : Component
 
     internal bool AwakeBeforeStep { get; set; }
 
+    /// <summary>Seconds the body has been still (by the sleep thresholds) up to the last step.</summary>
+    internal float StillTime { get; set; }
+
     /// <summary>Velocity as the current step began (forces included): how fast the body came into a new contact.</summary>
     internal Vector3 StepStartVelocity { get; set; }
 
@@ -284,7 +292,11 @@ public sealed partial class Rigidbody : Component
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>Wakes the body as the next step begins.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        Body?.SetActivationState(true);
+        World?.NoteWake(this);
+    }
 
     /// <summary>
     /// Adds a force for the next physics step. <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/>
@@ -455,6 +467,7 @@ public sealed partial class Rigidbody : Component
         body.Velocity += dv.ToJitter();
         body.AngularVelocity += dw.ToJitter();
         body.SetActivationState(true);
+        World?.NoteWake(this);
         ClearPendingForces();
     }
 

@@ -23,26 +23,53 @@ public static class SoundBank
 
     public const int TAKES = 2;
 
+    /// <summary>The file in the data directory that keeps the rendered bank between launches.</summary>
+    public const string CACHE_FILE = SoundBankCache.FILE_NAME;
+
     private static readonly Lazy<Bank> _effects = new(static () => MakeEffects(Batch.Render));
     private static readonly Lazy<AudioClip> _music = new(static () => new AudioClip("music", MusicTrack.Render(), 2, Synth.SAMPLE_RATE));
     private static readonly Lazy<Bank> _silentEffects = new(static () => MakeEffects(Batch.Measure));
     private static readonly Lazy<AudioClip> _silentMusic = new(static () => new AudioClip("music", MusicTrack.LOOP_FRAMES, 2, Synth.SAMPLE_RATE));
     private static readonly Lock _gate = new();
     private static Arriving? _arriving;
+    private static TaskCompletionSource? _renderAllowed;
 
     /// <summary>The looping music: a whole number of bars, so its end runs straight into its start.</summary>
     public static AudioClip Music => _music.Value;
 
     /// <summary>
-    /// Starts rendering the bank on worker threads, once; a later <see cref="Fill(AudioData, bool)"/>
-    /// waits for none of it.
+    /// Starts making the bank off the main thread, once, so that a later <see cref="Fill(AudioData, bool)"/>
+    /// waits for none of it: read from <paramref name="cachePath"/> when that holds this build's bank
+    /// (<see cref="SoundBankCache"/>), else rendered on worker threads and then written there. With
+    /// <paramref name="renderWhenAllowed"/> the rendering waits for <see cref="AllowRendering"/>: the
+    /// window lets it start once its first frame is up, because synthesising on every core while the
+    /// window opened slowed the window down by half.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(string? cachePath = null, bool renderWhenAllowed = false)
     {
         lock (_gate)
         {
-            _arriving ??= new Arriving(Task.Run(static () => _music.Value), Task.Run(static () => _effects.Value));
+            if (_arriving is not null)
+            {
+                return;
+            }
+
+            TaskCompletionSource? allowed = renderWhenAllowed ? new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) : null;
+            _renderAllowed = allowed;
+            _arriving = new Arriving(Task.Run(() => Make(cachePath, allowed)));
         }
+    }
+
+    /// <summary>Lets a rendering that <see cref="Prepare"/> held back begin (nothing happens when none waits).</summary>
+    public static void AllowRendering()
+    {
+        TaskCompletionSource? allowed;
+        lock (_gate)
+        {
+            allowed = _renderAllowed;
+        }
+
+        allowed?.TrySetResult();
     }
 
     /// <summary>
@@ -58,13 +85,14 @@ public static class SoundBank
             arriving = _arriving;
         }
 
-        // Once the bank is rendered, its own clips; while it is rendering, clips that fill in when it is done.
+        // Once the bank is made, its own clips; while it is being made, clips that fill in when it is done.
+        Made? made = arriving is { Made.IsCompletedSuccessfully: true } ? arriving.Made.GetAwaiter().GetResult() : null;
         Bank bank = !rendered ? _silentEffects.Value
-            : arriving is null || arriving.Effects.IsCompletedSuccessfully ? _effects.Value
-            : arriving.Bank;
+            : arriving is null ? _effects.Value
+            : made?.Effects ?? arriving.Bank;
         data.music = !rendered ? _silentMusic.Value
-            : arriving is null || arriving.Music.IsCompletedSuccessfully ? Music
-            : arriving.MusicClip;
+            : arriving is null ? Music
+            : made?.Music ?? arriving.MusicClip;
         data.FrostExplosion = bank.FrostExplosion;
         data.cubeShot = [.. bank.CubeShot];
         data.heartShot = [.. bank.HeartShot];
@@ -228,17 +256,68 @@ public static class SoundBank
             : clip.Samples.ToArray();
 
     /// <summary>The bank while it renders: the tasks, and clips that fill in from them.</summary>
-    private sealed class Arriving(Task<AudioClip> music, Task<Bank> effects)
+    /// <summary>The bank from the cache, or rendered (and then kept in the cache).</summary>
+    private static async Task<Made> Make(string? cachePath, TaskCompletionSource? allowed)
     {
-        private readonly Lazy<Bank> _bank = new(() => MakeEffects(recipes => Batch.Later(recipes, effects)));
+        if (cachePath is not null && SoundBankCache.TryLoad(cachePath) is { } cached && FromCache(cached) is { } loaded)
+        {
+            return loaded;
+        }
+
+        if (allowed is not null)
+        {
+            await allowed.Task.ConfigureAwait(false);
+        }
+
+        Task<AudioClip> music = Task.Run(static () => _music.Value);
+        Bank effects = _effects.Value;
+        var made = new Made(await music.ConfigureAwait(false), effects);
+        if (cachePath is not null)
+        {
+            SoundBankCache.Save(cachePath, [made.Music, .. made.Effects.All]);
+        }
+
+        return made;
+    }
+
+    /// <summary>The bank from cached clips, or null when they are not this bank's (other names, counts or lengths).</summary>
+    private static Made? FromCache(AudioClip[] clips)
+    {
+        if (clips.Length == 0 || clips[0] is not { Name: "music", Channels: 2, Frames: MusicTrack.LOOP_FRAMES, SampleRate: Synth.SAMPLE_RATE })
+        {
+            return null;
+        }
+
+        AudioClip[] effects = clips[1..];
+        bool matches = true;
+        Bank bank = MakeEffects(recipes =>
+        {
+            matches = recipes.Count == effects.Length;
+            for (int i = 0; matches && i < recipes.Count; i++)
+            {
+                matches = effects[i] is { Channels: 1, SampleRate: Synth.SAMPLE_RATE } && effects[i].Name == recipes[i].Name;
+            }
+
+            return matches ? effects : Batch.Measure(recipes);
+        });
+        return matches ? new Made(clips[0], bank) : null;
+    }
+
+    /// <summary>A whole bank: the music and the effects.</summary>
+    private sealed record Made(AudioClip Music, Bank Effects);
+
+    /// <summary>The bank while it is made: the task, and clips that fill in from it.</summary>
+    private sealed class Arriving(Task<Made> made)
+    {
+        private readonly Lazy<Bank> _bank = new(() => MakeEffects(recipes =>
+            Batch.Later(recipes, made.ContinueWith(static done => done.GetAwaiter().GetResult().Effects, TaskScheduler.Default))));
+
         private readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", MusicTrack.LOOP_FRAMES, 2, Synth.SAMPLE_RATE,
-            music.ContinueWith(static done => SamplesOf(done.GetAwaiter().GetResult()), TaskScheduler.Default)));
+            made.ContinueWith(static done => SamplesOf(done.GetAwaiter().GetResult().Music), TaskScheduler.Default)));
 
-        public Task<AudioClip> Music => music;
+        public Task<Made> Made => made;
 
-        public Task<Bank> Effects => effects;
-
-        /// <summary>The effect clips at their lengths, filling in when the rendering is done.</summary>
+        /// <summary>The effect clips at their lengths, filling in when the bank is made.</summary>
         public Bank Bank => _bank.Value;
 
         public AudioClip MusicClip => _music.Value;

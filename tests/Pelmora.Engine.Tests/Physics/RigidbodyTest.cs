@@ -176,6 +176,53 @@ public class RigidbodyTest
         Assert.True(rb.IsSleeping);
     }
 
+    [Theory]
+    [InlineData("released kinematic")]
+    [InlineData("velocity")]
+    [InlineData("impulse")]
+    [InlineData("teleport")]
+    public void BodyLetGoJustAsItWouldFallAsleepMovesOn(string push)
+    {
+        // Hold still for every step count around the sleep delay, so one of them lands on the very step
+        // the body's group has rested long enough and would be put to sleep.
+        int delaySteps = (int)MathF.Round(PhysicsWorld.SLEEP_DELAY / PhysicsTestWorld.DT);
+        for (int held = delaySteps - 3; held <= delaySteps + 3; held++)
+        {
+            var w = new PhysicsTestWorld();
+            w.Floor();
+            bool kinematic = push == "released kinematic";
+            Rigidbody rb = w.Body("box", new Vector3(0f, kinematic ? 3f : 0.5f, 0f), kinematic: kinematic);
+            w.Steps(held);
+
+            switch (push)
+            {
+                case "released kinematic":
+                    rb.Velocity = new Vector3(0f, 0f, 3f);
+                    rb.IsKinematic = false;
+                    break;
+                case "velocity":
+                    rb.Velocity = new Vector3(0f, 0f, 3f);
+                    break;
+                case "impulse":
+                    rb.AddForce(new Vector3(0f, 0f, 3f), ForceMode.VelocityChange);
+                    break;
+                default:
+                    rb.Position = new Vector3(0f, 3f, 0f);
+                    break;
+            }
+
+            w.Steps(10);
+            if (push == "teleport")
+            {
+                Assert.True(rb.Position.Y < 2.9f, $"held {held} steps: the moved body falls (y {rb.Position.Y})");
+            }
+            else
+            {
+                Assert.True(rb.Position.Z > 0.3f, $"held {held} steps: the body moves on (z {rb.Position.Z})");
+            }
+        }
+    }
+
     [Fact]
     public void DragSlowsTheBodyDown()
     {
