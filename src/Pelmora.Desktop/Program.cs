@@ -3,6 +3,7 @@ using Pelmora.Desktop.Window;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
+using Qel.Client.Integration.Runtime;
 
 namespace Pelmora.Desktop;
 
@@ -17,6 +18,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main");
+
+        // Made on a worker while the command line is read: the scene's first step reads these settings.
+        IntegrationSettingsLoader.Prepare();
         return HostCommandLine.Run(args, Run);
     }
 

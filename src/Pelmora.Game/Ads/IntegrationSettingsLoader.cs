@@ -14,6 +14,8 @@ namespace Qel.Client.Integration.Runtime;
 /// </summary>
 public static class IntegrationSettingsLoader
 {
+    private static readonly JsonDocumentOptions _documentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>The packaged resource, read by name under the Resources folder.</summary>
     public const string RESOURCE_NAME = "IntegrationSettings";
 
@@ -40,6 +42,34 @@ public static class IntegrationSettingsLoader
         TypeInfoResolver = JsonTypeInfoResolver.Combine(IntegrationSettingsJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>
+    /// Makes the JSON readers and writers the settings use on a worker thread, by reading the packaged
+    /// settings into a scratch copy that nobody sees; the load at start then finds them made instead of
+    /// making them itself. Call it as early as the process allows; problems are left to the real load.
+    /// </summary>
+    public static void Prepare() => _ = Task.Run(static () =>
+    {
+        string? packaged = Resources.LoadText(RESOURCE_NAME);
+        try
+        {
+            if (packaged is not null && JsonNode.Parse(packaged, documentOptions: _documentOptions) is JsonObject fields)
+            {
+                var scratch = new IntegrationSettings();
+                foreach ((string name, JsonNode? value) in fields)
+                {
+                    if (typeof(IntegrationSettings).GetField(name, BindingFlags.Public | BindingFlags.Instance) is { } field)
+                    {
+                        _ = TrySet(scratch, field, value);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            // The load reports what is wrong with the packaged settings, once.
+        }
+    });
+
     /// <summary>The packaged settings with the override applied, or null when the packaged resource is missing.</summary>
     /// <exception cref="InvalidDataException">The packaged resource is not a settings object.</exception>
     public static IntegrationSettings? Load()
@@ -54,7 +84,7 @@ public static class IntegrationSettingsLoader
         JsonObject packagedFields;
         try
         {
-            packagedFields = JsonNode.Parse(packaged, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+            packagedFields = JsonNode.Parse(packaged, documentOptions: _documentOptions) as JsonObject
                 ?? throw new InvalidDataException("The packaged integration settings are not a JSON object.");
         }
         catch (JsonException e)
@@ -104,7 +134,7 @@ public static class IntegrationSettingsLoader
         JsonObject? fields;
         try
         {
-            fields = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            fields = JsonNode.Parse(text, documentOptions: _documentOptions) as JsonObject;
 
             // The object reads its members only when first asked: a key written twice throws here.
             _ = fields?.Count;
