@@ -6,7 +6,9 @@ namespace Pelmora.Desktop.Rendering;
 /// <summary>
 /// The pictures the renderer makes for itself instead of shipping them: a white pixel, the cube's
 /// rounded face, a soft particle dot, the blob shadow and rounded rectangles for the UI. All are
-/// premultiplied white (or black) so materials and vertex colours tint them.
+/// premultiplied white (or black) so materials and vertex colours tint them. Their pixels need no
+/// device, so the window paints them on a worker while it opens (<see cref="Paint"/>) and only
+/// uploads them here.
 /// </summary>
 internal sealed class GeneratedTextures : IDisposable
 {
@@ -15,16 +17,31 @@ internal sealed class GeneratedTextures : IDisposable
     /// <summary>Corner radius, in texture pixels, of the rounded rectangle the UI slices.</summary>
     public const int ROUNDED_RADIUS = 64;
 
-    public GeneratedTextures(GraphicsDevice device)
+    /// <summary>Uploads shapes painted earlier by <see cref="Paint"/>.</summary>
+    public GeneratedTextures(GraphicsDevice device, Pictures pictures)
     {
-        White = Make(device, 1, 1, mipMap: false, static (_, _) => Color.White);
-        CubeFace = Make(device, FACE_SIZE, FACE_SIZE, mipMap: true, CubeFacePixel);
-        Dot = Make(device, 64, 64, mipMap: true, static (x, y) => Gray(1f, Falloff(Radial(x, y, 64), 0.15f)));
-        Shadow = Make(device, 128, 128, mipMap: true, static (x, y) => Gray(0f, Falloff(Radial(x, y, 128), 0.5f)));
+        ArgumentNullException.ThrowIfNull(pictures);
+        White = Upload(device, pictures.White);
+        CubeFace = Upload(device, pictures.CubeFace);
+        Dot = Upload(device, pictures.Dot);
+        Shadow = Upload(device, pictures.Shadow);
+        RoundedRect = Upload(device, pictures.RoundedRect);
+        Circle = Upload(device, pictures.Circle);
+        Ring = Upload(device, pictures.Ring);
+    }
+
+    /// <summary>Every shape's pixels, mipmaps included; needs no device.</summary>
+    public static Pictures Paint()
+    {
         int rounded = (ROUNDED_RADIUS * 2) + 2;
-        RoundedRect = Make(device, rounded, rounded, mipMap: false, static (x, y) => Gray(1f, RoundedCoverage(x, y, (ROUNDED_RADIUS * 2) + 2, ROUNDED_RADIUS)));
-        Circle = Make(device, 256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, 0f)));
-        Ring = Make(device, 256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, RING_INNER)));
+        return new Pictures(
+            Picture.Of(1, 1, mipMap: false, static (_, _) => Color.White),
+            Picture.Of(FACE_SIZE, FACE_SIZE, mipMap: true, CubeFacePixel),
+            Picture.Of(64, 64, mipMap: true, static (x, y) => Gray(1f, Falloff(Radial(x, y, 64), 0.15f))),
+            Picture.Of(128, 128, mipMap: true, static (x, y) => Gray(0f, Falloff(Radial(x, y, 128), 0.5f))),
+            Picture.Of(rounded, rounded, mipMap: false, static (x, y) => Gray(1f, RoundedCoverage(x, y, (ROUNDED_RADIUS * 2) + 2, ROUNDED_RADIUS))),
+            Picture.Of(256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, 0f))),
+            Picture.Of(256, 256, mipMap: true, static (x, y) => Gray(1f, DiscCoverage(x, y, 256, RING_INNER))));
     }
 
     /// <summary>Sprite names under which the UI can use the generated shapes.</summary>
@@ -143,22 +160,13 @@ internal sealed class GeneratedTextures : IDisposable
         return new Color(b, b, b, a);
     }
 
-    private static Texture2D Make(GraphicsDevice device, int width, int height, bool mipMap, Func<int, int, Color> pixel)
+    private static Texture2D Upload(GraphicsDevice device, Picture picture)
     {
-        var texture = new Texture2D(device, width, height, mipMap, SurfaceFormat.Color);
-        var data = new Color[width * height];
-        for (int y = 0; y < height; y++)
+        var texture = new Texture2D(device, picture.Width, picture.Height, picture.Levels.Count > 1, SurfaceFormat.Color);
+        for (int level = 0; level < picture.Levels.Count && level < texture.LevelCount; level++)
         {
-            for (int x = 0; x < width; x++)
-            {
-                data[(y * width) + x] = pixel(x, y);
-            }
-        }
-
-        texture.SetData(data);
-        if (mipMap)
-        {
-            FillMipLevels(texture, data, width, height);
+            Color[] pixels = picture.Levels[level];
+            texture.SetData(level, null, pixels, 0, pixels.Length);
         }
 
         return texture;
@@ -167,10 +175,21 @@ internal sealed class GeneratedTextures : IDisposable
     /// <summary>Box-filters each level from the one above, so small faces stay smooth instead of sparkling.</summary>
     internal static void FillMipLevels(Texture2D texture, Color[] top, int width, int height)
     {
+        List<Color[]> levels = MipLevels(top, width, height);
+        for (int level = 1; level < texture.LevelCount && level < levels.Count; level++)
+        {
+            texture.SetData(level, null, levels[level], 0, levels[level].Length);
+        }
+    }
+
+    /// <summary>The full chain of levels down to 1 x 1, the top one first (the one given).</summary>
+    internal static List<Color[]> MipLevels(Color[] top, int width, int height)
+    {
+        var levels = new List<Color[]> { top };
         Color[] previous = top;
         int w = width;
         int h = height;
-        for (int level = 1; level < texture.LevelCount; level++)
+        while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2);
             int nh = Math.Max(1, h / 2);
@@ -189,10 +208,39 @@ internal sealed class GeneratedTextures : IDisposable
                 }
             }
 
-            texture.SetData(level, null, next, 0, next.Length);
+            levels.Add(next);
             previous = next;
             w = nw;
             h = nh;
         }
+
+        return levels;
     }
+
+    /// <summary>One shape's pixels, level by level.</summary>
+    internal sealed class Picture(int width, int height, IReadOnlyList<Color[]> levels)
+    {
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public IReadOnlyList<Color[]> Levels { get; } = levels;
+
+        public static Picture Of(int width, int height, bool mipMap, Func<int, int, Color> pixel)
+        {
+            var data = new Color[width * height];
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    data[(y * width) + x] = pixel(x, y);
+                }
+            }
+
+            return new Picture(width, height, mipMap ? MipLevels(data, width, height) : [data]);
+        }
+    }
+
+    /// <summary>The shapes' pictures, painted without a device.</summary>
+    internal sealed record Pictures(Picture White, Picture CubeFace, Picture Dot, Picture Shadow, Picture RoundedRect, Picture Circle, Picture Ring);
 }

@@ -140,9 +140,9 @@ internal sealed class TextureLibrary : IDisposable
 
         try
         {
-            Texture2D texture = Texture2D.FromFile(_device, path);
-            Premultiply(texture);
-            return texture;
+            // Premultiplied as the file is decoded: reading the texture back from the driver to do it
+            // afterwards cost the first frame a round trip per picture.
+            return Texture2D.FromFile(_device, path, Premultiply);
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException or NotSupportedException)
         {
@@ -151,19 +151,18 @@ internal sealed class TextureLibrary : IDisposable
         }
     }
 
-    private static void Premultiply(Texture2D texture)
+    /// <summary>Multiplies decoded RGBA bytes by their alpha, in place.</summary>
+    internal static void Premultiply(byte[] rgba)
     {
-        var pixels = new Color[texture.Width * texture.Height];
-        texture.GetData(pixels);
-        for (int i = 0; i < pixels.Length; i++)
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
-            Color c = pixels[i];
-            if (c.A < 255)
+            int a = rgba[i + 3];
+            if (a < 255)
             {
-                pixels[i] = new Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+                rgba[i] = (byte)(rgba[i] * a / 255);
+                rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+                rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
             }
         }
-
-        texture.SetData(pixels);
     }
 }

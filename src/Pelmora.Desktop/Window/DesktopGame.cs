@@ -100,7 +100,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _caps = AdapterCaps.For(GraphicsDevice.Adapter.Description);
         _fonts = _startup.Fonts();
         _textures = new TextureLibrary(GraphicsDevice);
-        _generated = new GeneratedTextures(GraphicsDevice);
+        _generated = new GeneratedTextures(GraphicsDevice, _startup.Pictures());
         _generated.RegisterSprites(_textures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _generated, _fonts, _caps);
         _canvas = new CanvasRenderer(GraphicsDevice, _textures, _generated, _fonts);

@@ -1,6 +1,7 @@
 using Pelmora.Desktop.Audio;
 using Pelmora.Desktop.Haptics;
 using Pelmora.Desktop.Hosting;
+using Pelmora.Desktop.Rendering;
 using Pelmora.Desktop.Text;
 using Pelmora.Desktop.UI;
 using Pelmora.Engine.Audio;
@@ -12,8 +13,8 @@ using Pelmora.Engine.UI;
 namespace Pelmora.Desktop.Window;
 
 /// <summary>
-/// What the window's first frame needs that no graphics device is needed for: the fonts, the sound
-/// device, the game's scene and its first frame, made on worker threads while the main thread opens
+/// What the window's first frame needs that no graphics device is needed for: the fonts, the
+/// renderer's own shapes, the sound device, the game's scene and its first frame, made on worker threads while the main thread opens
 /// the window and its GL device (together a few hundred milliseconds). The window then takes them
 /// over in <see cref="DesktopGame"/>'s LoadContent; until then nothing on the main thread touches the
 /// scene, and from then on only the main thread does.
@@ -22,6 +23,7 @@ internal sealed class WindowStartup
 {
     private readonly Task<FontLibrary> _fonts;
     private readonly Task<StartedScene> _scene;
+    private readonly Task<GeneratedTextures.Pictures> _pictures;
 
     private WindowStartup(HostOptions options)
     {
@@ -29,6 +31,7 @@ internal sealed class WindowStartup
         Haptics = new GamepadHaptics(() => Clock.ElapsedSeconds);
         HapticDevice.Current = Haptics;
         _fonts = Task.Run(() => LoadFonts(options));
+        _pictures = Task.Run(GeneratedTextures.Paint);
         _scene = Task.Run(() => BuildScene(options, _fonts.GetAwaiter().GetResult()));
     }
 
@@ -39,6 +42,9 @@ internal sealed class WindowStartup
 
     /// <summary>Starts the work; the window collects it with <see cref="Fonts"/> and <see cref="Scene"/>.</summary>
     public static WindowStartup Begin(HostOptions options) => new(options);
+
+    /// <summary>The renderer's own shapes, painted (waits for them).</summary>
+    public GeneratedTextures.Pictures Pictures() => _pictures.GetAwaiter().GetResult();
 
     /// <summary>The fonts, once read (waits for them; a failure to read them is thrown here, on the main thread).</summary>
     public FontLibrary Fonts() => _fonts.GetAwaiter().GetResult();

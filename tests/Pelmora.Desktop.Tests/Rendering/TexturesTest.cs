@@ -38,6 +38,35 @@ public sealed class TexturesTest
     }
 
     [Fact]
+    public void ShapesPaintedWithoutADeviceCarryEveryMipLevelEachTheBoxAverageOfTheOneAbove()
+    {
+        GeneratedTextures.Pictures pictures = GeneratedTextures.Paint();
+
+        GeneratedTextures.Picture face = pictures.CubeFace;
+        Assert.Equal(9, face.Levels.Count);   // 256 down to 1
+        Assert.Equal(GeneratedTextures.CubeFacePixel(7, 9), face.Levels[0][(9 * 256) + 7]);
+        var level1 = face.Levels[1];
+        Microsoft.Xna.Framework.Vector4 sum = face.Levels[0][0].ToVector4() + face.Levels[0][1].ToVector4() + face.Levels[0][256].ToVector4() + face.Levels[0][257].ToVector4();
+        Assert.Equal(new Microsoft.Xna.Framework.Color(sum * 0.25f), level1[0]);
+        Assert.Single(face.Levels[^1]);
+        Assert.Single(pictures.RoundedRect.Levels);
+        Assert.Single(pictures.White.Levels);
+    }
+
+    [Theory]
+    [InlineData(200, 100, 50, 255, 200, 100, 50)]   // opaque: untouched
+    [InlineData(200, 100, 50, 128, 100, 50, 25)]
+    [InlineData(255, 255, 255, 0, 0, 0, 0)]         // fully clear: no colour left to bleed at the edges
+    public void DecodedPixelsArePremultipliedByTheirAlpha(byte r, byte g, byte b, byte a, byte pr, byte pg, byte pb)
+    {
+        byte[] rgba = [r, g, b, a, r, g, b, a];
+
+        TextureLibrary.Premultiply(rgba);
+
+        Assert.Equal(new byte[] { pr, pg, pb, a, pr, pg, pb, a }, rgba);
+    }
+
+    [Fact]
     public void KeysNameFilesInsideTheContentFolders()
     {
         string root = HostProcess.TempDirectory();
