@@ -14,10 +14,10 @@ namespace Pelmora.Desktop.Window;
 
 /// <summary>
 /// What the window's first frame needs that no graphics device is needed for: the fonts, the
-/// renderer's own shapes, the sound device, the game's scene and its first frame, made on worker threads while the main thread opens
-/// the window and its GL device (together a few hundred milliseconds). The window then takes them
-/// over in <see cref="DesktopGame"/>'s LoadContent; until then nothing on the main thread touches the
-/// scene, and from then on only the main thread does.
+/// renderer's own shapes, the sound device, the game's scene and its first frame, made on worker
+/// threads while the main thread opens the window and its GL device (together a few hundred
+/// milliseconds). The window then takes them over in <see cref="DesktopGame"/>'s LoadContent; until
+/// then nothing on the main thread touches the scene, and from then on only the main thread does.
 /// </summary>
 internal sealed class WindowStartup
 {

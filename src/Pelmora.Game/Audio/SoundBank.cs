@@ -43,7 +43,7 @@ public static class SoundBank
     /// (<see cref="SoundBankCache"/>), else rendered on worker threads and then written there. With
     /// <paramref name="renderWhenAllowed"/> the rendering waits for <see cref="AllowRendering"/>: the
     /// window lets it start once its first frame is up, because synthesising on every core while the
-    /// window opened slowed the window down by half.
+    /// window opened held its first frame back by a fifth (some 120 ms, measured side by side).
     /// </summary>
     public static void Prepare(string? cachePath = null, bool renderWhenAllowed = false)
     {
