@@ -17,6 +17,9 @@ internal static class BalanceSimulator
 
     public const int DEFAULT_FIRST_SEED = 1;
 
+    /// <summary>The runtime's switch for tiered compilation, set to off for the runs' processes.</summary>
+    public const string TIERED_COMPILATION = "DOTNET_TieredCompilation";
+
     public static int Run(HostOptions options, TextWriter output, TextWriter progress)
     {
         int runs = options.Runs ?? 1;
@@ -99,6 +102,15 @@ internal static class BalanceSimulator
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
             info.UseShellExecute = false;
+
+            // Every core plays a run at once, so recompiling hot code in the background only takes cores
+            // from the runs: on the precompiled build the batch took about a third less processor time
+            // with one tier, and played the same games. A value the caller set is kept.
+            if (Environment.GetEnvironmentVariable(TIERED_COMPILATION) is null)
+            {
+                info.Environment[TIERED_COMPILATION] = "0";
+            }
+
             foreach (string arg in (string[])["--headless", "--bot", "--json", "--seed", Invariant(seed), "--shots", Invariant(shots), "--data-dir", data.FullName])
             {
                 info.ArgumentList.Add(arg);

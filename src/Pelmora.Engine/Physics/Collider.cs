@@ -100,33 +100,42 @@ public abstract class Collider : Component
     /// <summary>Scratch list for the next trigger pass; swapped with <see cref="Occupants"/>.</summary>
     internal List<TriggerOccupant> NextOccupants { get; private set; } = [];
 
-    /// <summary>Whether a component on the object hears collisions; looked up again only when its components change.</summary>
-    internal bool HasCollisionListener
+    /// <summary>
+    /// Whether a component on the object does something while a contact goes on; looked up again only
+    /// when its components change.
+    /// </summary>
+    internal bool HearsCollisionStay
     {
         get
         {
-            SceneObject owner = SceneObject;
-            if (_listenerVersion != owner.ComponentsVersion)
-            {
-                _listenerVersion = owner.ComponentsVersion;
-                _hasCollisionListener = false;
-                IReadOnlyList<Component> components = owner.Components;
-                for (int i = 0; i < components.Count; i++)
-                {
-                    if (components[i] is ICollisionListener)
-                    {
-                        _hasCollisionListener = true;
-                        break;
-                    }
-                }
-            }
-
-            return _hasCollisionListener;
+            RefreshListeners();
+            return _hearsCollisionStay;
         }
     }
 
     private int _listenerVersion = -1;
-    private bool _hasCollisionListener;
+    private bool _hearsCollisionStay;
+
+    private void RefreshListeners()
+    {
+        SceneObject owner = SceneObject;
+        if (_listenerVersion == owner.ComponentsVersion)
+        {
+            return;
+        }
+
+        _listenerVersion = owner.ComponentsVersion;
+        _hearsCollisionStay = false;
+        IReadOnlyList<Component> components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ICollisionListener && StayListeners.Hears(components[i].GetType()))
+            {
+                _hearsCollisionStay = true;
+                break;
+            }
+        }
+    }
 
     internal void SwapOccupants() => (Occupants, NextOccupants) = (NextOccupants, Occupants);
 

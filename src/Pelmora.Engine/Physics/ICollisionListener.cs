@@ -9,7 +9,10 @@ public interface ICollisionListener
     /// <summary>A contact began during the last step.</summary>
     void OnCollisionEnter(Collision collision);
 
-    /// <summary>The contact goes on (sent every step while at least one of the two bodies is awake).</summary>
+    /// <summary>
+    /// The contact goes on (sent every step while at least one of the two bodies is awake). Contacts
+    /// between objects whose listeners all leave this empty are not followed step by step at all.
+    /// </summary>
     void OnCollisionStay(Collision collision);
 
     /// <summary>The contact ended, or the other collider left the world.</summary>

@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
                 pair.Entered = false;
                 AddEvent(ContactPhase.Enter, pair, pair.EnterVelocityA, pair.EnterVelocityB);
             }
-            else if ((IsAwake(pair.A) || IsAwake(pair.B)) && (pair.A.HasCollisionListener || pair.B.HasCollisionListener))
+            else if ((IsAwake(pair.A) || IsAwake(pair.B)) && (pair.A.HearsCollisionStay || pair.B.HearsCollisionStay))
             {
                 ReadContact(pair, ref pair.Arbiter!.Handle.Data);
                 AddEvent(ContactPhase.Stay, pair, VelocityOf(pair.A), VelocityOf(pair.B));

@@ -363,16 +363,23 @@ public sealed class Scene
     private void RunPendingStarts()
     {
         // Components enabled during a Start are started in the same pass.
+        bool started = false;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             Component c = _pendingStart[i];
             if (c.IsActiveAndEnabled && !c.IsDestroyed)
             {
                 Guard(c.RunStart);
+                started = true;
             }
         }
 
-        _pendingStart.RemoveAll(static c => !c.NeedsStart || c.IsDestroyed);
+        // The list holds every component still waiting for an active object (whole hidden windows), so it
+        // is swept only when something started; destroyed ones wait for that sweep and are skipped meanwhile.
+        if (started)
+        {
+            _pendingStart.RemoveAll(static c => !c.NeedsStart || c.IsDestroyed);
+        }
     }
 
     private void RunFixedSteps()
