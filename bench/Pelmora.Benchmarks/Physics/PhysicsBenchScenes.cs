@@ -59,6 +59,7 @@ internal static class PhysicsBenchScenes
             SolverIterations = (PhysicsWorld.SOLVER_ITERATIONS, PhysicsWorld.RELAXATION_ITERATIONS),
             CcdRelaxationFactor = PhysicsWorld.CCD_RELAXATION,
             CcdIterations = PhysicsWorld.CCD_PASSES,
+            CcdVelocityThreshold = PhysicsWorld.CCD_MIN_TRAVEL / DT,
             AllowDeactivation = allowSleep,
         };
         PairTable.TryShrink(world);
@@ -76,6 +77,7 @@ internal static class PhysicsBenchScenes
             // step: a pile at rest has none.
             body.EnableCcd = false;
             body.Damping = (0f, 1f - (1f / (1f + (Rigidbody.DEFAULT_ANGULAR_DRAG * DT))));
+            body.DeactivationTime = TimeSpan.FromSeconds(PhysicsWorld.SLEEP_DELAY);
         }
 
         for (int i = 0; i < SETTLE_STEPS; i++)

@@ -205,12 +205,8 @@ public sealed partial class PhysicsWorld
             // Jitter misses a wake-up of a body that is still awake but whose group has just rested long
             // enough: the group falls asleep in the coming step anyway, and a cube let go or fired at that
             // moment hangs in the air with its velocity. Nothing falls asleep in a step that follows one.
-            bool mayRest = !_wakePending;
+            bool holdSleep = _wakePending && _world.AllowDeactivation;
             _wakePending = false;
-            if (_world.AllowDeactivation != mayRest)
-            {
-                _world.AllowDeactivation = mayRest;
-            }
 
             // A pair closing more slowly than a body may travel unswept is left to the ordinary contacts too.
             float sweepSpeed = _ccdTravel / dt;
@@ -219,7 +215,23 @@ public sealed partial class PhysicsWorld
                 _world.CcdVelocityThreshold = sweepSpeed;
             }
 
-            _world.Step(dt, multiThread: false);
+            if (holdSleep)
+            {
+                _world.AllowDeactivation = false;
+            }
+
+            try
+            {
+                _world.Step(dt, multiThread: false);
+            }
+            finally
+            {
+                if (holdSleep)
+                {
+                    _world.AllowDeactivation = true;
+                }
+            }
+
             StepCount++;
 
             for (int i = 0; i < _statics.Count; i++)
