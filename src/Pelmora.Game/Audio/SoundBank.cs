@@ -256,6 +256,13 @@ public static class SoundBank
             : clip.Samples.ToArray();
 
     /// <summary>The bank while it renders: the tasks, and clips that fill in from them.</summary>
+    /// <summary>The whole bank as <see cref="Prepare"/> makes it (from the cache, or rendered and then cached): the music, then every effect.</summary>
+    internal static async Task<AudioClip[]> MakeAll(string? cachePath)
+    {
+        Made made = await Make(cachePath, allowed: null).ConfigureAwait(false);
+        return [made.Music, .. made.Effects.All];
+    }
+
     /// <summary>The bank from the cache, or rendered (and then kept in the cache).</summary>
     private static async Task<Made> Make(string? cachePath, TaskCompletionSource? allowed)
     {
