@@ -7,7 +7,7 @@
 # directory; prints every run's line and the median.
 # Usage: bench/window/first-frame.sh [RUNS] [returning|first] [EXTRA GAME OPTIONS...]
 #   returning (default): a player who has accepted the terms before, the sound bank in its cache;
-#   first: a first launch (empty data directory: terms window, sound bank rendered after the frame).
+#   first: a first launch (empty data directory: terms window; the sounds would render after it).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs="${1:-9}"

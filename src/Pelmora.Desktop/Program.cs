@@ -104,7 +104,7 @@ public static class Program
                     return 2;
                 }
 
-                // The sound bank is read from its cache (or rendered once the first frame is up), and the
+                // The sound bank is read from its cache (or rendered once the first pictures are up), and the
                 // fonts and the scene are made, on worker threads while the window and its device come up.
                 SoundBank.Prepare(usable ? Path.Combine(directory, SoundBank.CACHE_FILE) : null, renderWhenAllowed: true);
                 using var game = new DesktopGame(options, WindowStartup.Begin(options));

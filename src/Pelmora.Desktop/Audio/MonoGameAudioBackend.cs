@@ -21,8 +21,12 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly WaitingVoices _waiting = new();
     private int _nextHandle = 1;
 
+    private readonly Action<int, WaitingVoices.Voice> _startWaiting;
+
     private MonoGameAudioBackend()
     {
+        // Made once: the window calls Update every frame, and a steady frame allocates nothing.
+        _startWaiting = StartWaiting;
     }
 
     /// <summary>The device's backend, or null (with one line in the log) when there is no sound device.</summary>
@@ -65,18 +69,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Starts the waiting voices whose clips have become ready.</summary>
-    public void Update() => _waiting.StartReady((handle, voice) =>
-    {
-        SoundEffectInstance? instance = Start(voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
-        if (instance is not null)
-        {
-            _voices[handle] = instance;
-            if (voice.Paused)
-            {
-                instance.Pause();
-            }
-        }
-    });
+    public void Update() => _waiting.StartReady(_startWaiting);
 
     public void Stop(int voice)
     {
@@ -94,8 +87,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(int voice)
     {
-        if (_waiting.Change(voice, static v => v.Paused = true))
+        if (_waiting.Find(voice) is { } waiting)
         {
+            waiting.Paused = true;
             return;
         }
 
@@ -107,8 +101,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Resume(int voice)
     {
-        if (_waiting.Change(voice, static v => v.Paused = false))
+        if (_waiting.Find(voice) is { } waiting)
         {
+            waiting.Paused = false;
             return;
         }
 
@@ -120,8 +115,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (_waiting.Change(voice, v => v.Volume = volume))
+        if (_waiting.Find(voice) is { } waiting)
         {
+            waiting.Volume = volume;
             return;
         }
 
@@ -133,8 +129,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetPitch(int voice, float pitch)
     {
-        if (_waiting.Change(voice, v => v.Pitch = pitch))
+        if (_waiting.Find(voice) is { } waiting)
         {
+            waiting.Pitch = pitch;
             return;
         }
 
@@ -146,8 +143,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetLoop(int voice, bool loop)
     {
-        if (_waiting.Change(voice, v => v.Loop = loop))
+        if (_waiting.Find(voice) is { } waiting)
         {
+            waiting.Loop = loop;
             return;
         }
 
@@ -193,6 +191,19 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
 
         return bytes;
+    }
+
+    private void StartWaiting(int handle, WaitingVoices.Voice voice)
+    {
+        SoundEffectInstance? instance = Start(voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
+        if (instance is not null)
+        {
+            _voices[handle] = instance;
+            if (voice.Paused)
+            {
+                instance.Pause();
+            }
+        }
     }
 
     private int NextHandle()

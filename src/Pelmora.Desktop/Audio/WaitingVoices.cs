@@ -31,17 +31,8 @@ internal sealed class WaitingVoices
 
     public bool Remove(int handle) => _voices.Remove(handle);
 
-    /// <summary>Applies a change to a waiting voice; false when the handle is not one of them.</summary>
-    public bool Change(int handle, Action<Voice> change)
-    {
-        if (!_voices.TryGetValue(handle, out Voice? voice))
-        {
-            return false;
-        }
-
-        change(voice);
-        return true;
-    }
+    /// <summary>The waiting voice of a handle, to change its settings; null when the handle is not one of them.</summary>
+    public Voice? Find(int handle) => _voices.GetValueOrDefault(handle);
 
     /// <summary>Hands every voice whose clip has become ready to <paramref name="start"/>, and forgets it.</summary>
     public void StartReady(Action<int, Voice> start)

@@ -56,6 +56,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private AdapterCaps _caps = AdapterCaps.For(null);
     private bool _firstFramePresented;
 
+    /// <summary>
+    /// The picture after which sounds missing from their cache are rendered, a third of a second in:
+    /// started with the first picture, the rendering held the next two (the board coming up) back by
+    /// some 80 ms each; from here it costs a few frames of 25 ms in the menu.
+    /// </summary>
+    private const int SOUND_RENDER_PICTURE = 20;
+
     /// <param name="startup">The fonts, sound device and scene being made on worker threads meanwhile.</param>
     public DesktopGame(HostOptions options, WindowStartup startup)
     {
@@ -172,8 +179,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // From here on the game updates at its fixed rate; the time the first picture took is not caught up on.
             IsFixedTimeStep = true;
             ResetElapsedTime();
+        }
 
-            // A sound bank that was not in the cache renders now, no longer slowing the window's start.
+        // A sound bank that was not in the cache renders once the first pictures (the board coming up)
+        // are on screen; rendering it during the start held the first frame back.
+        if (_session?.Frames == SOUND_RENDER_PICTURE)
+        {
             SoundBank.AllowRendering();
         }
     }

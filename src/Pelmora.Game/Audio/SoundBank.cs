@@ -42,7 +42,7 @@ public static class SoundBank
     /// waits for none of it: read from <paramref name="cachePath"/> when that holds this build's bank
     /// (<see cref="SoundBankCache"/>), else rendered on worker threads and then written there. With
     /// <paramref name="renderWhenAllowed"/> the rendering waits for <see cref="AllowRendering"/>: the
-    /// window lets it start once its first frame is up, because synthesising on every core while the
+    /// window lets it start once its first pictures are up, because synthesising on every core while the
     /// window opened held its first frame back by a fifth (some 120 ms, measured side by side).
     /// </summary>
     public static void Prepare(string? cachePath = null, bool renderWhenAllowed = false)
@@ -256,6 +256,13 @@ public static class SoundBank
             : clip.Samples.ToArray();
 
     /// <summary>The bank while it renders: the tasks, and clips that fill in from them.</summary>
+    /// <summary>The whole bank as <see cref="Prepare"/> makes it (from the cache, or rendered and then cached): the music, then every effect.</summary>
+    internal static async Task<AudioClip[]> MakeAll(string? cachePath)
+    {
+        Made made = await Make(cachePath, allowed: null).ConfigureAwait(false);
+        return [made.Music, .. made.Effects.All];
+    }
+
     /// <summary>The bank from the cache, or rendered (and then kept in the cache).</summary>
     private static async Task<Made> Make(string? cachePath, TaskCompletionSource? allowed)
     {

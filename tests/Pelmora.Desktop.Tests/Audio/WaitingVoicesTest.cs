@@ -14,8 +14,8 @@ public sealed class WaitingVoicesTest
         var started = new List<(int Handle, float Volume, float Pitch, bool Paused)>();
 
         Assert.True(waiting.TryAdd(7, music, 0.6f, 1f, loop: true));
-        Assert.True(waiting.Change(7, static v => v.Volume = 0.3f));
-        Assert.True(waiting.Change(7, static v => v.Paused = true));
+        waiting.Find(7)!.Volume = 0.3f;
+        waiting.Find(7)!.Paused = true;
         waiting.StartReady((h, v) => started.Add((h, v.Volume, v.Pitch, v.Paused)));
         Assert.Empty(started);
 
@@ -37,7 +37,7 @@ public sealed class WaitingVoicesTest
         Assert.False(waiting.TryAdd(1, clip, 1f, 1f, loop: false));
         Assert.True(waiting.TryAdd(2, clip, 1f, 1f, loop: true));
         Assert.True(waiting.Remove(2));
-        Assert.False(waiting.Change(2, static v => v.Volume = 0f));
+        Assert.Null(waiting.Find(2));
 
         samples.SetResult([0f, 0f]);
         var started = new List<int>();

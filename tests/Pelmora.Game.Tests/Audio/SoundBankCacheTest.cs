@@ -65,4 +65,25 @@ public sealed class SoundBankCacheTest : IDisposable
 
         Assert.Null(SoundBankCache.Parse(data, _build));
     }
+
+    [Fact]
+    public async Task TheBankIsRenderedAndKeptOnceThenReadBackAndAnotherBuildsFileIsReplaced()
+    {
+        AudioClip[] rendered = await SoundBank.MakeAll(CachePath);
+
+        Assert.Same(SoundBank.Music, rendered[0]);
+        Assert.NotNull(SoundBankCache.TryLoad(CachePath));
+
+        AudioClip[] read = await SoundBank.MakeAll(CachePath);
+
+        Assert.NotSame(rendered[0], read[0]);
+        Assert.Equal(rendered.Select(static c => (c.Name, c.Channels, c.Frames)), read.Select(static c => (c.Name, c.Channels, c.Frames)));
+        Assert.All(Enumerable.Range(0, rendered.Length), i => Assert.True(rendered[i].Samples.Span.SequenceEqual(read[i].Samples.Span), rendered[i].Name));
+
+        SoundBankCache.Save(CachePath, rendered, Guid.NewGuid());
+        AudioClip[] again = await SoundBank.MakeAll(CachePath);
+
+        Assert.Same(SoundBank.Music, again[0]);
+        Assert.NotNull(SoundBankCache.TryLoad(CachePath));
+    }
 }
