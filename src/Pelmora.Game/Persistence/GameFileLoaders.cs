@@ -1,5 +1,7 @@
 using System.Numerics;
+using Pelmora.Engine.Audio;
 using Pelmora.Engine.Storage;
+using Pelmora.Game.Audio;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Events;
 using Pelmora.Game.Shop;
@@ -35,7 +37,14 @@ public static class GameFileLoaders
         // The timed-event record lives in the preference "event_save_data"; its text is fed from a file
         // of its own here so that it takes the same damage as the files.
         new("event_save_data.json", SampleEventRecord, LoadEventRecord),
+
+        // The window's rendered sounds, kept between launches; a file it cannot use is rendered again.
+        new(SoundBankCache.FILE_NAME, SampleSoundCache, () => SoundBankCache.TryLoad(Path.Combine(DataDirectory.Path, SoundBankCache.FILE_NAME))),
     ];
+
+    private static byte[] SampleSoundCache() => SoundBankCache.Serialize(
+        [new AudioClip("music", [0.25f, -0.25f, 0.5f, -0.5f], 2, 44100), new AudioClip("cubeShot_0", [0f, 0.75f, -0.75f, 0f], 1, 44100)],
+        SoundBankCache.Build);
 
     private static byte[] SampleEventRecord() => System.Text.Encoding.UTF8.GetBytes(
         new EventSaveData { levelData = SampleSnapshot(), entered = true, eventId = 3, goalProgressJson = "{\"launches\":12}", gameModeProgressJson = "{}" }.ToJson());
