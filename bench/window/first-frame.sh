@@ -22,13 +22,7 @@ work="$(mktemp -d)"
 started_xvfb=""
 cleanup() { [ -n "$started_xvfb" ] && kill "$started_xvfb" 2>/dev/null; rm -rf "$work"; true; }
 trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  display=":$((50 + RANDOM % 50))"
-  Xvfb "$display" -screen 0 1280x2000x24 >/dev/null 2>&1 &
-  started_xvfb=$!
-  export DISPLAY="$display"
-  sleep 1
-fi
+. bench/window/xvfb.sh
 mkdir -p "$work/template"
 if [ "$kind" = returning ]; then
   # One launch that accepts the terms and runs long enough to keep the rendered sound bank.

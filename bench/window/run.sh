@@ -9,14 +9,7 @@ shots="${2:-300}"
 seed="${3:-11}"
 out="$(mktemp -d)"
 dotnet build src/Pelmora.Desktop -c Release -v q -nologo >/dev/null || { echo "build failed" >&2; exit 1; }
-started_xvfb=""
-if [ -z "${DISPLAY:-}" ]; then
-  display=":$((50 + RANDOM % 50))"
-  Xvfb "$display" -screen 0 1280x2000x24 >/dev/null 2>&1 &
-  started_xvfb=$!
-  export DISPLAY="$display"
-  sleep 1
-fi
+. bench/window/xvfb.sh
 trap '[ -n "$started_xvfb" ] && kill "$started_xvfb" 2>/dev/null; true' EXIT
 dotnet src/Pelmora.Desktop/bin/Release/net10.0/pelmora.dll --data-dir "$out/data" --window "$size" \
   --bot --seed "$seed" --shots "$shots" --json --frame-times "$out/frames.csv" >"$out/summary.json" 2>/dev/null
