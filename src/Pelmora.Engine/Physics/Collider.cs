@@ -129,7 +129,7 @@ public abstract class Collider : Component
         IReadOnlyList<Component> components = owner.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is ICollisionListener && StayListeners.Hears(components[i].GetType()))
+            if (components[i] is ICollisionListener { HearsCollisionStay: true })
             {
                 _hearsCollisionStay = true;
                 break;

@@ -11,9 +11,17 @@ public interface ICollisionListener
 
     /// <summary>
     /// The contact goes on (sent every step while at least one of the two bodies is awake). Contacts
-    /// between objects whose listeners all leave this empty are not followed step by step at all.
+    /// between objects whose listeners all say <see cref="HearsCollisionStay"/> false are not followed
+    /// step by step at all.
     /// </summary>
     void OnCollisionStay(Collision collision);
+
+    /// <summary>
+    /// False for a listener whose <see cref="OnCollisionStay"/> does nothing: stays go out for every
+    /// touching pair in every step, and most listeners only care about contacts beginning and ending.
+    /// Read again whenever the object's components change.
+    /// </summary>
+    bool HearsCollisionStay => true;
 
     /// <summary>The contact ended, or the other collider left the world.</summary>
     void OnCollisionExit(Collision collision);

@@ -6,15 +6,25 @@ namespace Pelmora.Engine.Tests.Physics;
 
 public class StayListenersTest
 {
-    [Theory]
-    [InlineData(typeof(EmptyStay), false)]
-    [InlineData(typeof(CountingStay), true)]
-    [InlineData(typeof(ExplicitEmptyStay), false)]
-    [InlineData(typeof(ExplicitCountingStay), true)]
-    [InlineData(typeof(InheritsCountingStay), true)]
-    [InlineData(typeof(InheritsEmptyStay), false)]
-    [InlineData(typeof(CallbackLog), true)]
-    public void OnlyListenersWithAnEmptyStayAreLeftOut(Type type, bool hears) => Assert.Equal(hears, StayListeners.Hears(type));
+    [Fact]
+    public void AContactWhoseListenersAllSayTheyIgnoreStaysIsNotFollowedUntilOneThatHearsThemComes()
+    {
+        var w = new PhysicsTestWorld();
+        BoxCollider floor = w.Floor();
+        floor.SceneObject.AddComponent<EmptyStay>();
+        Rigidbody box = w.Body("box", new Vector3(0f, 0.5f, 0f));
+        SaysItIgnoresStays quiet = box.SceneObject.AddComponent<SaysItIgnoresStays>();
+
+        w.Steps(10);
+        Assert.Equal((1, 0), (quiet.Enters, quiet.Stays));
+
+        // A listener that hears stays joins mid-contact: from then on the pair is followed for everyone on it.
+        CountingStay counter = box.SceneObject.AddComponent<CountingStay>();
+        w.Steps(5);
+        Assert.Equal(5, counter.Stays);
+        Assert.Equal(5, quiet.Stays);
+        Assert.Equal(1, quiet.Enters);
+    }
 
     [Fact]
     public void StaysReachAListenerThatCountsThemEvenWhenTheOtherSideHasAnEmptyOne()
@@ -33,7 +43,7 @@ public class StayListenersTest
         Assert.Equal(1, floor.SceneObject.GetComponent<EmptyStay>()!.Enters);
     }
 
-    private class EmptyStay : Component, ICollisionListener
+    private sealed class EmptyStay : Component, ICollisionListener
     {
         public int Enters { get; private set; }
 
@@ -43,12 +53,14 @@ public class StayListenersTest
         {
         }
 
+        public bool HearsCollisionStay => false;
+
         public void OnCollisionExit(Collision collision)
         {
         }
     }
 
-    private class CountingStay : Component, ICollisionListener
+    private sealed class CountingStay : Component, ICollisionListener
     {
         public int Stays { get; private set; }
 
@@ -56,48 +68,28 @@ public class StayListenersTest
         {
         }
 
-        public virtual void OnCollisionStay(Collision collision) => Stays++;
+        public void OnCollisionStay(Collision collision) => Stays++;
 
         public void OnCollisionExit(Collision collision)
         {
         }
     }
 
-    private sealed class ExplicitEmptyStay : Component, ICollisionListener
+    /// <summary>Counts stays it says it does not want, so a test sees whether any were sent.</summary>
+    private sealed class SaysItIgnoresStays : Component, ICollisionListener
     {
-        void ICollisionListener.OnCollisionEnter(Collision collision)
-        {
-        }
+        public int Enters { get; private set; }
 
-        void ICollisionListener.OnCollisionStay(Collision collision)
-        {
-        }
-
-        void ICollisionListener.OnCollisionExit(Collision collision)
-        {
-        }
-    }
-
-    private sealed class ExplicitCountingStay : Component, ICollisionListener
-    {
         public int Stays { get; private set; }
 
-        void ICollisionListener.OnCollisionEnter(Collision collision)
+        public bool HearsCollisionStay => false;
+
+        public void OnCollisionEnter(Collision collision) => Enters++;
+
+        public void OnCollisionStay(Collision collision) => Stays++;
+
+        public void OnCollisionExit(Collision collision)
         {
         }
-
-        void ICollisionListener.OnCollisionStay(Collision collision) => Stays++;
-
-        void ICollisionListener.OnCollisionExit(Collision collision)
-        {
-        }
-    }
-
-    private sealed class InheritsCountingStay : CountingStay
-    {
-    }
-
-    private sealed class InheritsEmptyStay : EmptyStay
-    {
     }
 }

@@ -25,6 +25,8 @@ public sealed class CollisionDetection : Component, ICollisionListener
     {
     }
 
+    public bool HearsCollisionStay => false;
+
     public void OnCollisionExit(Collision collision)
     {
         int i = IndexOf(SceneObject, collision.SceneObject);

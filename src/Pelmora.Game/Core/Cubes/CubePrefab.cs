@@ -328,6 +328,8 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
     {
     }
 
+    public bool HearsCollisionStay => false;
+
     public void OnCollisionExit(Collision collision)
     {
     }
