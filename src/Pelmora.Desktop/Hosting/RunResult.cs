@@ -47,25 +47,7 @@ internal sealed record RunResult
             json.WriteNumber("biggestCube", BiggestPot is >= 0 and < 63 ? 1L << BiggestPot : 0);
             json.WriteNumber("biggestPot", BiggestPot);
             json.WriteNumber("runsLost", RunsLost);
-            json.WriteStartArray("lossShots");
-            foreach (int shot in LossShots)
-            {
-                json.WriteNumberValue(shot);
-            }
-
-            json.WriteEndArray();
-            json.WriteNumber("bombsUsed", BombsUsed);
-            json.WriteNumber("jokersUsed", JokersUsed);
-            if (double.IsFinite(ClosestGap))
-            {
-                json.WriteNumber("closestGap", Math.Round(ClosestGap, 3));
-            }
-            else
-            {
-                json.WriteNull("closestGap");
-            }
-
-            json.WriteNumber("mostCubes", MostCubes);
+            Pelmora.Engine.Hosting.RunSummary.WritePlayStatistics(json, LossShots, BombsUsed, JokersUsed, ClosestGap, MostCubes);
             json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             json.WriteEndObject();

@@ -117,6 +117,35 @@ public sealed class RunSummary
         return summary;
     }
 
+    /// <summary>
+    /// The play statistics a run's summary and the balance simulator's line for it both carry, in
+    /// this order: lossShots, bombsUsed, jokersUsed, closestGap (null when not measured), mostCubes.
+    /// </summary>
+    public static void WritePlayStatistics(Utf8JsonWriter json, IReadOnlyList<int> lossShots, int bombsUsed, int jokersUsed, double closestGap, int mostCubes)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(lossShots);
+        json.WriteStartArray("lossShots");
+        foreach (int shot in lossShots)
+        {
+            json.WriteNumberValue(shot);
+        }
+
+        json.WriteEndArray();
+        json.WriteNumber("bombsUsed", bombsUsed);
+        json.WriteNumber("jokersUsed", jokersUsed);
+        if (double.IsFinite(closestGap))
+        {
+            json.WriteNumber("closestGap", Math.Round(closestGap, 3));
+        }
+        else
+        {
+            json.WriteNull("closestGap");
+        }
+
+        json.WriteNumber("mostCubes", mostCubes);
+    }
+
     /// <summary>One line of JSON with camel-case names.</summary>
     public string ToJson()
     {
@@ -133,25 +162,7 @@ public sealed class RunSummary
             json.WriteNumber("frames", Frames);
             json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
-            json.WriteStartArray("lossShots");
-            foreach (int shot in LossShots)
-            {
-                json.WriteNumberValue(shot);
-            }
-
-            json.WriteEndArray();
-            json.WriteNumber("bombsUsed", BombsUsed);
-            json.WriteNumber("jokersUsed", JokersUsed);
-            if (double.IsFinite(ClosestGap))
-            {
-                json.WriteNumber("closestGap", Math.Round(ClosestGap, 3));
-            }
-            else
-            {
-                json.WriteNull("closestGap");
-            }
-
-            json.WriteNumber("mostCubes", MostCubes);
+            WritePlayStatistics(json, LossShots, BombsUsed, JokersUsed, ClosestGap, MostCubes);
             json.WriteStartObject("event");
             json.WriteNumber("id", EventId);
             json.WriteString("progress", EventProgress);
