@@ -368,6 +368,27 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
         scaleSequence = null;
     }
 
+    /// <summary>
+    /// A booster cube's first contact after firing with anything but the floor: gravity comes on, it
+    /// stops flying and its trail goes. False (and nothing changes) for any other contact.
+    /// </summary>
+    protected bool LandBooster(Collision collision)
+    {
+        if (moving || clearing || collision.SceneObject.Tag == FLOOR_TAG || !flying)
+        {
+            return false;
+        }
+
+        if (_rigidbody is not null)
+        {
+            _rigidbody.UseGravity = true;
+        }
+
+        flying = false;
+        DisableTrail();
+        return true;
+    }
+
     /// <summary>The first contact after firing: gravity comes on, with a bump and its sound.</summary>
     protected virtual void OnCollideAfterFire()
     {

@@ -9,23 +9,9 @@ public sealed class DynamitePrefab : CubePrefab
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (moving || clearing)
+        if (LandBooster(collision))
         {
-            return;
+            ReportCollision(null);
         }
-
-        if (collision.SceneObject.Tag == FLOOR_TAG || !flying)
-        {
-            return;
-        }
-
-        if (Rigidbody is not null)
-        {
-            Rigidbody.UseGravity = true;
-        }
-
-        flying = false;
-        DisableTrail();
-        ReportCollision(null);
     }
 }

@@ -10,24 +10,10 @@ public sealed class JokerPrefab : CubePrefab
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (moving || clearing)
+        if (LandBooster(collision))
         {
-            return;
+            TapticsManagerCustom.Medium();
+            ReportCollision(collision.SceneObject.GetComponent<CubePrefab>());
         }
-
-        if (collision.SceneObject.Tag == FLOOR_TAG || !flying)
-        {
-            return;
-        }
-
-        if (Rigidbody is not null)
-        {
-            Rigidbody.UseGravity = true;
-        }
-
-        flying = false;
-        TapticsManagerCustom.Medium();
-        DisableTrail();
-        ReportCollision(collision.SceneObject.GetComponent<CubePrefab>());
     }
 }
