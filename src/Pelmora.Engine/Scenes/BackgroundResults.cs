@@ -65,6 +65,19 @@ public sealed class BackgroundResults
         return work;
     }
 
+    /// <summary>
+    /// <see cref="WhenDone(Task, Action)"/> on <paramref name="mainThread"/>'s scene; with no scene to go
+    /// back to (a service used outside one), <paramref name="then"/> runs on the thread that ends the work.
+    /// </summary>
+    public static Task WhenDone(Scene? mainThread, Task work, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(then);
+        return mainThread is null
+            ? work.ContinueWith(_ => then(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
+            : mainThread.Background.WhenDone(work, then);
+    }
+
     /// <summary>Runs, in the order their work began, the outcomes whose frame has come (start of a frame, main thread).</summary>
     internal void RunDue()
     {

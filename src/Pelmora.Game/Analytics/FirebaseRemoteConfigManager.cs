@@ -134,14 +134,7 @@ public static class FirebaseRemoteConfigManager
             Scene? mainThread = IntegrationSubsystem.Instance is { } layer && Component.Alive(layer) ? layer.Scene : null;
             Task<IReadOnlyList<string>> fetch = FirebaseRemoteConfig.FetchAsync(TimeSpan.Zero);
             void Fetched() => OnFetched(launch, fetch.IsCompletedSuccessfully ? fetch.GetAwaiter().GetResult() : []);
-            if (mainThread is null)
-            {
-                _ = fetch.ContinueWith(_ => Fetched(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-            }
-            else
-            {
-                _ = mainThread.Background.WhenDone(fetch, Fetched);
-            }
+            _ = BackgroundResults.WhenDone(mainThread, fetch, Fetched);
         });
     }
 

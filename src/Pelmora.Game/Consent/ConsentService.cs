@@ -225,14 +225,7 @@ public sealed class ConsentService : IConsentService
         }
 
         Pelmora.Engine.Scenes.Scene? scene = ConsentInformation.Scene;
-        if (scene is null)
-        {
-            _ = check.ContinueWith(done => then(IsConnected(done)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        }
-        else
-        {
-            _ = scene.Background.WhenDone(check, () => then(IsConnected(check)));
-        }
+        _ = Pelmora.Engine.Scenes.BackgroundResults.WhenDone(scene, check, () => then(IsConnected(check)));
     }
 
     private static bool IsConnected(Task<InternetConnectionStatus> check) =>

@@ -71,14 +71,7 @@ public sealed class NetworkStatusProvider : INetworkStatusProvider
         Scene? scene = MainThread;
         Task<InternetConnectionStatus> head = Task.Run(() => HeadAsync(uri, timeout));
         void Done() => Complete(result, head.IsCompletedSuccessfully ? head.GetAwaiter().GetResult() : InternetConnectionStatus.NotConnected);
-        if (scene is null)
-        {
-            _ = head.ContinueWith(_ => Done(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        }
-        else
-        {
-            _ = scene.Background.WhenDone(head, Done);
-        }
+        _ = BackgroundResults.WhenDone(scene, head, Done);
 
         return result.Task;
     }
