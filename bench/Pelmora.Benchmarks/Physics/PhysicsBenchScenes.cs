@@ -49,8 +49,11 @@ internal static class PhysicsBenchScenes
         return host;
     }
 
-    /// <summary>Jitter2 alone, set up as our layer sets it up (the same settings, pair table and sweeping).</summary>
-    public static World Raw(int boxes, bool allowSleep)
+    /// <summary>
+    /// Jitter2 alone, set up as our layer sets it up (the same settings, pair table, sweeping and box
+    /// contacts); without <paramref name="boxContacts"/>, with Jitter's own general contact test.
+    /// </summary>
+    public static World Raw(int boxes, bool allowSleep, bool boxContacts = true)
     {
         var world = new World
         {
@@ -63,6 +66,11 @@ internal static class PhysicsBenchScenes
             AllowDeactivation = allowSleep,
         };
         PairTable.TryShrink(world);
+        if (boxContacts)
+        {
+            world.BroadPhaseFilter = new BoxPairFilter(world);
+        }
+
         RigidBody floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(40f, 1f, 40f));
         floor.Position = new Vector3(0f, -0.5f, 0f).ToJitter();

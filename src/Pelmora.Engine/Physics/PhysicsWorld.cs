@@ -479,6 +479,7 @@ public sealed partial class PhysicsWorld
             CcdIterations = CCD_PASSES,
             Gravity = gravity.ToJitter(),
         };
+        world.BroadPhaseFilter = new BoxPairFilter(world);
         PairTable.TryShrink(world);
         return world;
     }

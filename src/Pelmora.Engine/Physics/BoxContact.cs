@@ -1,0 +1,530 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Pelmora.Engine.Physics;
+
+/// <summary>An oriented box in world space: its centre, its three unit axes and its half extents along them.</summary>
+internal readonly struct OrientedBox
+{
+    public readonly Vector3 Center;
+    public readonly Vector3 AxisX;
+    public readonly Vector3 AxisY;
+    public readonly Vector3 AxisZ;
+    public readonly Vector3 Half;
+
+    public OrientedBox(Vector3 center, Quaternion rotation, Vector3 half)
+    {
+        float x = rotation.X, y = rotation.Y, z = rotation.Z, w = rotation.W;
+        Center = center;
+        AxisX = new Vector3(1f - (2f * ((y * y) + (z * z))), 2f * ((x * y) + (w * z)), 2f * ((x * z) - (w * y)));
+        AxisY = new Vector3(2f * ((x * y) - (w * z)), 1f - (2f * ((x * x) + (z * z))), 2f * ((y * z) + (w * x)));
+        AxisZ = new Vector3(2f * ((x * z) + (w * y)), 2f * ((y * z) - (w * x)), 1f - (2f * ((x * x) + (y * y))));
+        Half = half;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float HalfAlong(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
+
+    /// <summary>Half the box's width along a unit direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Reach(Vector3 direction) =>
+        (Half.X * MathF.Abs(Vector3.Dot(AxisX, direction)))
+        + (Half.Y * MathF.Abs(Vector3.Dot(AxisY, direction)))
+        + (Half.Z * MathF.Abs(Vector3.Dot(AxisZ, direction)));
+}
+
+/// <summary>What <see cref="BoxContact.Collide"/> found for a pair of boxes.</summary>
+internal enum BoxOverlap
+{
+    /// <summary>The boxes are apart (or only touch): no contact.</summary>
+    Apart,
+
+    /// <summary>The boxes overlap; the manifold holds their contact points.</summary>
+    Touching,
+
+    /// <summary>The boxes overlap deeply, or no contact points could be made: another detector must decide.</summary>
+    Unsure,
+}
+
+/// <summary>Up to four contact points between two boxes, all with one normal.</summary>
+internal struct BoxManifold
+{
+    public const int CAPACITY = 4;
+
+    /// <summary>Unit normal from box A towards box B: a positive impulse pushes B along it and A against it.</summary>
+    public Vector3 Normal;
+
+    public int Count;
+
+    public Points PointsOnA;
+
+    public Points PointsOnB;
+
+    /// <summary>How deep each point is (the distance between its two points along the normal), never negative.</summary>
+    public Depths Depth;
+
+    [InlineArray(CAPACITY)]
+    public struct Points
+    {
+        private Vector3 _element;
+    }
+
+    [InlineArray(CAPACITY)]
+    public struct Depths
+    {
+        private float _element;
+    }
+
+    internal void Add(Vector3 onA, Vector3 onB, float depth)
+    {
+        PointsOnA[Count] = onA;
+        PointsOnB[Count] = onB;
+        Depth[Count] = depth;
+        Count++;
+    }
+}
+
+/// <summary>
+/// Contact points between two boxes by separating axes: the fifteen axes of two boxes say whether they
+/// overlap and along which axis least; a face axis gives the face of the other box that meets it,
+/// clipped to the face (up to four points, spread as widely as the clipped outline allows), an edge axis
+/// the nearest points of the two edges. For the board's cubes, walls and floor this is several times
+/// cheaper than the general convex test and gives a whole face's contact at once.
+/// </summary>
+internal static class BoxContact
+{
+    /// <summary>
+    /// A face of box B is taken over the face of box A only when it overlaps less by this much: two
+    /// nearly equal faces must not take turns from step to step, which would make a resting pack shiver.
+    /// </summary>
+    public const float FACE_PREFERENCE = 0.0005f;
+
+    /// <summary>
+    /// An edge axis wins over the best face only when it overlaps clearly less (this share of the
+    /// face's overlap, less <see cref="EDGE_SLACK"/>): a face contact holds a box up with four points,
+    /// an edge contact with one.
+    /// </summary>
+    public const float EDGE_SHARE = 0.95f;
+
+    public const float EDGE_SLACK = 0.001f;
+
+    /// <summary>
+    /// Boxes sunk further into each other than this (along the axis of least overlap) are left to the
+    /// general convex test: only a box made, moved or grown inside another gets there, and how it comes
+    /// out (which way, how fast) is part of the game's feel, tuned on that test.
+    /// </summary>
+    public const float DEEP_OVERLAP = 0.05f;
+
+    /// <summary>Edges this close to parallel (sine of their angle) make no axis of their own; the face axes cover them.</summary>
+    private const float PARALLEL_SINE = 1e-3f;
+
+    private const int CLIP_CAPACITY = 8;
+
+    [InlineArray(CLIP_CAPACITY)]
+    private struct Outline
+    {
+        private Vector3 _element;
+    }
+
+    /// <summary>
+    /// The largest gap between the two boxes along any of their fifteen axes: no more than the distance
+    /// between them, negative when they overlap. Stops looking once a gap over <paramref name="enough"/>
+    /// is found and returns that one.
+    /// </summary>
+    public static float Separation(in OrientedBox a, in OrientedBox b, float enough)
+    {
+        Vector3 d = b.Center - a.Center;
+        float best = float.NegativeInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 axis = a.Axis(i);
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.HalfAlong(i) + b.Reach(axis)));
+            axis = b.Axis(i);
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.HalfAlong(i)));
+        }
+
+        if (best > enough)
+        {
+            return best;
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 ai = a.Axis(i);
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(ai, b.Axis(j));
+                float length = axis.Length();
+                if (length < PARALLEL_SINE)
+                {
+                    continue;
+                }
+
+                axis /= length;
+                best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.Reach(axis)));
+                if (best > enough)
+                {
+                    return best;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    public static BoxOverlap Collide(in OrientedBox a, in OrientedBox b, ref BoxManifold manifold)
+    {
+        manifold.Count = 0;
+        Vector3 d = b.Center - a.Center;
+
+        // A's face axes.
+        float bestA = float.NegativeInfinity;
+        int faceA = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 axis = a.Axis(i);
+            float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.HalfAlong(i) + b.Reach(axis));
+            if (separation > 0f)
+            {
+                return BoxOverlap.Apart;
+            }
+
+            if (separation > bestA)
+            {
+                bestA = separation;
+                faceA = i;
+            }
+        }
+
+        // B's face axes.
+        float bestB = float.NegativeInfinity;
+        int faceB = 0;
+        for (int j = 0; j < 3; j++)
+        {
+            Vector3 axis = b.Axis(j);
+            float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.HalfAlong(j));
+            if (separation > 0f)
+            {
+                return BoxOverlap.Apart;
+            }
+
+            if (separation > bestB)
+            {
+                bestB = separation;
+                faceB = j;
+            }
+        }
+
+        // Edge against edge.
+        float bestEdge = float.NegativeInfinity;
+        int edgeA = -1;
+        int edgeB = -1;
+        Vector3 edgeAxis = default;
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 ai = a.Axis(i);
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(ai, b.Axis(j));
+                float length = axis.Length();
+                if (length < PARALLEL_SINE)
+                {
+                    continue;
+                }
+
+                axis /= length;
+                float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.Reach(axis));
+                if (separation > 0f)
+                {
+                    return BoxOverlap.Apart;
+                }
+
+                if (separation > bestEdge)
+                {
+                    bestEdge = separation;
+                    edgeA = i;
+                    edgeB = j;
+                    edgeAxis = axis;
+                }
+            }
+        }
+
+        bool referenceIsB = bestB > bestA + FACE_PREFERENCE;
+        float bestFace = referenceIsB ? bestB : bestA;
+        if (MathF.Max(bestFace, bestEdge) < -DEEP_OVERLAP)
+        {
+            return BoxOverlap.Unsure;
+        }
+
+        if (edgeA >= 0 && bestEdge > (bestFace * EDGE_SHARE) + EDGE_SLACK)
+        {
+            return EdgeContact(a, b, d, edgeA, edgeB, edgeAxis, ref manifold);
+        }
+
+        return referenceIsB
+            ? FaceContact(b, a, -d, faceB, flip: true, ref manifold)
+            : FaceContact(a, b, d, faceA, flip: false, ref manifold);
+    }
+
+    /// <summary>
+    /// The incident box's face that meets the reference box's face, clipped to that face's outline; the
+    /// points below the reference face become contacts. <paramref name="toIncident"/> runs from the
+    /// reference box's centre to the incident one's; with <paramref name="flip"/> the reference box is B.
+    /// </summary>
+    private static BoxOverlap FaceContact(in OrientedBox reference, in OrientedBox incident, Vector3 toIncident, int face, bool flip, ref BoxManifold manifold)
+    {
+        Vector3 normal = reference.Axis(face);
+        if (Vector3.Dot(toIncident, normal) < 0f)
+        {
+            normal = -normal;
+        }
+
+        // The incident face is the one turned most against the reference face.
+        int incidentFace = 0;
+        float most = -1f;
+        for (int k = 0; k < 3; k++)
+        {
+            float along = MathF.Abs(Vector3.Dot(normal, incident.Axis(k)));
+            if (along > most)
+            {
+                most = along;
+                incidentFace = k;
+            }
+        }
+
+        Vector3 incidentNormal = incident.Axis(incidentFace);
+        float toward = Vector3.Dot(normal, incidentNormal) > 0f ? -1f : 1f;
+        Vector3 incidentCenter = incident.Center + (incidentNormal * (toward * incident.HalfAlong(incidentFace)));
+        int u = (incidentFace + 1) % 3;
+        int v = (incidentFace + 2) % 3;
+        Vector3 eu = incident.Axis(u) * incident.HalfAlong(u);
+        Vector3 ev = incident.Axis(v) * incident.HalfAlong(v);
+
+        Outline outline = default;
+        outline[0] = incidentCenter + eu + ev;
+        outline[1] = incidentCenter - eu + ev;
+        outline[2] = incidentCenter - eu - ev;
+        outline[3] = incidentCenter + eu - ev;
+        int count = 4;
+
+        Vector3 faceCenter = reference.Center + (normal * reference.HalfAlong(face));
+        int su = (face + 1) % 3;
+        int sv = (face + 2) % 3;
+        Vector3 side1 = reference.Axis(su);
+        Vector3 side2 = reference.Axis(sv);
+        float half1 = reference.HalfAlong(su);
+        float half2 = reference.HalfAlong(sv);
+        float offset1 = Vector3.Dot(side1, faceCenter);
+        float offset2 = Vector3.Dot(side2, faceCenter);
+
+        Outline scratch = default;
+        count = Clip(ref outline, count, ref scratch, side1, offset1 + half1);
+        count = Clip(ref scratch, count, ref outline, -side1, half1 - offset1);
+        count = Clip(ref outline, count, ref scratch, side2, offset2 + half2);
+        count = Clip(ref scratch, count, ref outline, -side2, half2 - offset2);
+
+        // The points below the reference face, with their depths.
+        float plane = Vector3.Dot(normal, faceCenter);
+        Span<float> depths = stackalloc float[CLIP_CAPACITY];
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float depth = plane - Vector3.Dot(normal, outline[k]);
+            if (depth >= 0f)
+            {
+                outline[kept] = outline[k];
+                depths[kept] = depth;
+                kept++;
+            }
+        }
+
+        if (kept == 0)
+        {
+            return BoxOverlap.Unsure;
+        }
+
+        Span<int> chosen = stackalloc int[BoxManifold.CAPACITY];
+        int used = Spread(ref outline, depths, kept, normal, chosen);
+        manifold.Normal = flip ? -normal : normal;
+        for (int k = 0; k < used; k++)
+        {
+            Vector3 onIncident = outline[chosen[k]];
+            float depth = depths[chosen[k]];
+            Vector3 onReference = onIncident + (normal * depth);
+            if (flip)
+            {
+                manifold.Add(onIncident, onReference, depth);
+            }
+            else
+            {
+                manifold.Add(onReference, onIncident, depth);
+            }
+        }
+
+        return BoxOverlap.Touching;
+    }
+
+    /// <summary>Keeps the part of an outline on the inner side of a plane (dot(normal, p) &lt;= offset).</summary>
+    private static int Clip(ref Outline input, int count, ref Outline output, Vector3 normal, float offset)
+    {
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        int written = 0;
+        Vector3 previous = input[count - 1];
+        float previousDistance = Vector3.Dot(normal, previous) - offset;
+        for (int k = 0; k < count; k++)
+        {
+            Vector3 current = input[k];
+            float distance = Vector3.Dot(normal, current) - offset;
+            if ((previousDistance <= 0f) != (distance <= 0f) && written < CLIP_CAPACITY)
+            {
+                float t = previousDistance / (previousDistance - distance);
+                output[written++] = previous + ((current - previous) * t);
+            }
+
+            if (distance <= 0f && written < CLIP_CAPACITY)
+            {
+                output[written++] = current;
+            }
+
+            previous = current;
+            previousDistance = distance;
+        }
+
+        return written;
+    }
+
+    /// <summary>
+    /// Picks at most four of the points: the deepest, the one furthest from it, and the two furthest to
+    /// either side of the line between them, so the contact spans as much of the outline as it can.
+    /// </summary>
+    private static int Spread(ref Outline points, ReadOnlySpan<float> depths, int count, Vector3 normal, Span<int> chosen)
+    {
+        if (count <= BoxManifold.CAPACITY)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                chosen[k] = k;
+            }
+
+            return count;
+        }
+
+        int deepest = 0;
+        for (int k = 1; k < count; k++)
+        {
+            if (depths[k] > depths[deepest])
+            {
+                deepest = k;
+            }
+        }
+
+        Vector3 p0 = points[deepest];
+        int far = deepest == 0 ? 1 : 0;
+        float farthest = -1f;
+        for (int k = 0; k < count; k++)
+        {
+            float distance = Vector3.DistanceSquared(points[k], p0);
+            if (k != deepest && distance > farthest)
+            {
+                farthest = distance;
+                far = k;
+            }
+        }
+
+        Vector3 line = points[far] - p0;
+        int left = -1;
+        int right = -1;
+        float most = 0f;
+        float least = 0f;
+        for (int k = 0; k < count; k++)
+        {
+            if (k == deepest || k == far)
+            {
+                continue;
+            }
+
+            float side = Vector3.Dot(Vector3.Cross(line, points[k] - p0), normal);
+            if (side > most)
+            {
+                most = side;
+                left = k;
+            }
+            else if (side < least)
+            {
+                least = side;
+                right = k;
+            }
+        }
+
+        int used = 0;
+        chosen[used++] = deepest;
+        chosen[used++] = far;
+        if (left >= 0)
+        {
+            chosen[used++] = left;
+        }
+
+        if (right >= 0)
+        {
+            chosen[used++] = right;
+        }
+
+        return used;
+    }
+
+    /// <summary>The nearest points of the two edges that cross along the edge axis.</summary>
+    private static BoxOverlap EdgeContact(in OrientedBox a, in OrientedBox b, Vector3 d, int edgeA, int edgeB, Vector3 axis, ref BoxManifold manifold)
+    {
+        if (Vector3.Dot(d, axis) < 0f)
+        {
+            axis = -axis;
+        }
+
+        // The edge of A furthest along the axis and the edge of B furthest against it.
+        Vector3 onA = a.Center;
+        Vector3 onB = b.Center;
+        for (int k = 0; k < 3; k++)
+        {
+            if (k != edgeA)
+            {
+                Vector3 ak = a.Axis(k);
+                onA += ak * (Vector3.Dot(ak, axis) >= 0f ? a.HalfAlong(k) : -a.HalfAlong(k));
+            }
+
+            if (k != edgeB)
+            {
+                Vector3 bk = b.Axis(k);
+                onB += bk * (Vector3.Dot(bk, axis) >= 0f ? -b.HalfAlong(k) : b.HalfAlong(k));
+            }
+        }
+
+        Vector3 dirA = a.Axis(edgeA);
+        Vector3 dirB = b.Axis(edgeB);
+        Vector3 r = onA - onB;
+        float cosine = Vector3.Dot(dirA, dirB);
+        float denominator = 1f - (cosine * cosine);
+        float c1 = Vector3.Dot(dirA, r);
+        float c2 = Vector3.Dot(dirB, r);
+        float s = denominator > 1e-6f ? ((cosine * c2) - c1) / denominator : 0f;
+        s = Math.Clamp(s, -a.HalfAlong(edgeA), a.HalfAlong(edgeA));
+        float t = Math.Clamp(c2 + (s * cosine), -b.HalfAlong(edgeB), b.HalfAlong(edgeB));
+        Vector3 pointA = onA + (dirA * s);
+        Vector3 pointB = onB + (dirB * t);
+        float depth = Vector3.Dot(pointA - pointB, axis);
+        if (depth < 0f)
+        {
+            return BoxOverlap.Unsure;
+        }
+
+        manifold.Normal = axis;
+        manifold.Add(pointA, pointB, depth);
+        return BoxOverlap.Touching;
+    }
+}
