@@ -39,6 +39,9 @@ public sealed class AutoPlayer : Component, IRunSummarySource
     /// <summary>Game seconds a window may cover the board before the bot presses its topmost button.</summary>
     public const float WINDOW_PATIENCE = 1.5f;
 
+    /// <summary>Under one window, every this many presses the bot presses the control drawn first (see <see cref="AnswerWindow"/>).</summary>
+    public const int LEAVE_EVERY = 3;
+
     /// <summary>The finger the bot presses window buttons with.</summary>
     public const int FINGER = 901;
 
@@ -341,7 +344,8 @@ public sealed class AutoPlayer : Component, IRunSummarySource
 
     /// <summary>
     /// After a while under a window, presses one of its buttons as a player taps it: the topmost first,
-    /// then, while the same window stays (a star that only marks a rating, say), the next one down.
+    /// then, while the same window stays (a star that only marks a rating, say), the next one down, and
+    /// every third time the one drawn first.
     /// </summary>
     private void AnswerWindow(InputSystem input)
     {
@@ -384,7 +388,10 @@ public sealed class AutoPlayer : Component, IRunSummarySource
             return;
         }
 
-        Vector2 spot = _pressable[_pressesUnderWindow % _pressable.Count].Centre;
+        // Every third press goes to the control drawn first, the window's own close or back button: a
+        // shop whose pages and previews open one another would otherwise keep the bot browsing.
+        int press = _pressesUnderWindow % LEAVE_EVERY == LEAVE_EVERY - 1 ? _pressable.Count - 1 : _pressesUnderWindow % _pressable.Count;
+        Vector2 spot = _pressable[press].Centre;
         _pressesUnderWindow++;
         input.PressFinger(FINGER, spot);
         input.ReleaseFinger(FINGER, spot);
