@@ -136,137 +136,179 @@ internal static class BoxContact
     /// </summary>
     public static float Separation(in OrientedBox a, in OrientedBox b, float enough)
     {
-        Vector3 d = b.Center - a.Center;
-        float best = float.NegativeInfinity;
-        for (int i = 0; i < 3; i++)
-        {
-            Vector3 axis = a.Axis(i);
-            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.HalfAlong(i) + b.Reach(axis)));
-            axis = b.Axis(i);
-            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.HalfAlong(i)));
-        }
-
-        if (best > enough)
-        {
-            return best;
-        }
-
-        for (int i = 0; i < 3; i++)
-        {
-            Vector3 ai = a.Axis(i);
-            for (int j = 0; j < 3; j++)
-            {
-                Vector3 axis = Vector3.Cross(ai, b.Axis(j));
-                float length = axis.Length();
-                if (length < PARALLEL_SINE)
-                {
-                    continue;
-                }
-
-                axis /= length;
-                best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.Reach(axis)));
-                if (best > enough)
-                {
-                    return best;
-                }
-            }
-        }
-
-        return best;
+        var axes = new AxisSearch(a, b);
+        return axes.Run(enough);
     }
 
     public static BoxOverlap Collide(in OrientedBox a, in OrientedBox b, ref BoxManifold manifold)
     {
         manifold.Count = 0;
-        Vector3 d = b.Center - a.Center;
-
-        // A's face axes.
-        float bestA = float.NegativeInfinity;
-        int faceA = 0;
-        for (int i = 0; i < 3; i++)
+        var axes = new AxisSearch(a, b);
+        if (axes.Run(0f) > 0f)
         {
-            Vector3 axis = a.Axis(i);
-            float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.HalfAlong(i) + b.Reach(axis));
-            if (separation > 0f)
-            {
-                return BoxOverlap.Apart;
-            }
-
-            if (separation > bestA)
-            {
-                bestA = separation;
-                faceA = i;
-            }
+            return BoxOverlap.Apart;
         }
 
-        // B's face axes.
-        float bestB = float.NegativeInfinity;
-        int faceB = 0;
-        for (int j = 0; j < 3; j++)
-        {
-            Vector3 axis = b.Axis(j);
-            float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.HalfAlong(j));
-            if (separation > 0f)
-            {
-                return BoxOverlap.Apart;
-            }
-
-            if (separation > bestB)
-            {
-                bestB = separation;
-                faceB = j;
-            }
-        }
-
-        // Edge against edge.
-        float bestEdge = float.NegativeInfinity;
-        int edgeA = -1;
-        int edgeB = -1;
-        Vector3 edgeAxis = default;
-        for (int i = 0; i < 3; i++)
-        {
-            Vector3 ai = a.Axis(i);
-            for (int j = 0; j < 3; j++)
-            {
-                Vector3 axis = Vector3.Cross(ai, b.Axis(j));
-                float length = axis.Length();
-                if (length < PARALLEL_SINE)
-                {
-                    continue;
-                }
-
-                axis /= length;
-                float separation = MathF.Abs(Vector3.Dot(d, axis)) - (a.Reach(axis) + b.Reach(axis));
-                if (separation > 0f)
-                {
-                    return BoxOverlap.Apart;
-                }
-
-                if (separation > bestEdge)
-                {
-                    bestEdge = separation;
-                    edgeA = i;
-                    edgeB = j;
-                    edgeAxis = axis;
-                }
-            }
-        }
-
-        bool referenceIsB = bestB > bestA + FACE_PREFERENCE;
-        float bestFace = referenceIsB ? bestB : bestA;
-        if (MathF.Max(bestFace, bestEdge) < -DEEP_OVERLAP)
+        bool referenceIsB = axes.BestB > axes.BestA + FACE_PREFERENCE;
+        float bestFace = referenceIsB ? axes.BestB : axes.BestA;
+        if (MathF.Max(bestFace, axes.BestEdge) < -DEEP_OVERLAP)
         {
             return BoxOverlap.Unsure;
         }
 
-        if (edgeA >= 0 && bestEdge > (bestFace * EDGE_SHARE) + EDGE_SLACK)
+        Vector3 d = b.Center - a.Center;
+        if (axes.EdgeA >= 0 && axes.BestEdge > (bestFace * EDGE_SHARE) + EDGE_SLACK)
         {
-            return EdgeContact(a, b, d, edgeA, edgeB, edgeAxis, ref manifold);
+            Vector3 edgeAxis = Vector3.Cross(a.Axis(axes.EdgeA), b.Axis(axes.EdgeB)) / axes.EdgeLength;
+            return EdgeContact(a, b, d, axes.EdgeA, axes.EdgeB, edgeAxis, ref manifold);
         }
 
         return referenceIsB
-            ? FaceContact(b, a, -d, faceB, flip: true, ref manifold)
-            : FaceContact(a, b, d, faceA, flip: false, ref manifold);
+            ? FaceContact(b, a, -d, axes.FaceB, flip: true, ref manifold)
+            : FaceContact(a, b, d, axes.FaceA, flip: false, ref manifold);
+    }
+
+    /// <summary>
+    /// The fifteen axes of a pair worked in A's frame, from the cosines between the two boxes' axes: the
+    /// gap along each cross of edges comes out of those without making the axis itself, which is made
+    /// only for the winner.
+    /// </summary>
+    private struct AxisSearch
+    {
+        public float BestA;
+        public int FaceA;
+        public float BestB;
+        public int FaceB;
+        public float BestEdge;
+        public int EdgeA;
+        public int EdgeB;
+        public float EdgeLength;
+
+        // Row i: the cosines between A's axis i and B's three axes, and their sizes.
+        private readonly Vector3 _r0;
+        private readonly Vector3 _r1;
+        private readonly Vector3 _r2;
+        private readonly Vector3 _abs0;
+        private readonly Vector3 _abs1;
+        private readonly Vector3 _abs2;
+
+        // The centres' offset along A's axes and along B's.
+        private readonly Vector3 _alongA;
+        private readonly Vector3 _alongB;
+        private readonly Vector3 _halfA;
+        private readonly Vector3 _halfB;
+
+        public AxisSearch(in OrientedBox a, in OrientedBox b)
+        {
+            Vector3 d = b.Center - a.Center;
+            _r0 = new Vector3(Vector3.Dot(a.AxisX, b.AxisX), Vector3.Dot(a.AxisX, b.AxisY), Vector3.Dot(a.AxisX, b.AxisZ));
+            _r1 = new Vector3(Vector3.Dot(a.AxisY, b.AxisX), Vector3.Dot(a.AxisY, b.AxisY), Vector3.Dot(a.AxisY, b.AxisZ));
+            _r2 = new Vector3(Vector3.Dot(a.AxisZ, b.AxisX), Vector3.Dot(a.AxisZ, b.AxisY), Vector3.Dot(a.AxisZ, b.AxisZ));
+
+            // A hair over the true sizes, so that edges lying parallel still give sound face gaps.
+            var tiny = new Vector3(1e-6f);
+            _abs0 = Vector3.Abs(_r0) + tiny;
+            _abs1 = Vector3.Abs(_r1) + tiny;
+            _abs2 = Vector3.Abs(_r2) + tiny;
+            _alongA = new Vector3(Vector3.Dot(d, a.AxisX), Vector3.Dot(d, a.AxisY), Vector3.Dot(d, a.AxisZ));
+            _alongB = new Vector3(Vector3.Dot(d, b.AxisX), Vector3.Dot(d, b.AxisY), Vector3.Dot(d, b.AxisZ));
+            _halfA = a.Half;
+            _halfB = b.Half;
+            BestA = BestB = BestEdge = float.NegativeInfinity;
+            FaceA = FaceB = 0;
+            EdgeA = EdgeB = -1;
+            EdgeLength = 1f;
+        }
+
+        /// <summary>Finds the best axis of each kind; returns the largest gap, or the first one over <paramref name="stopAbove"/>.</summary>
+        public float Run(float stopAbove)
+        {
+            // A's faces: B's reach along A's axis i is row i of the sizes times B's half extents.
+            Vector3 gapsA = Vector3.Abs(_alongA) - (_halfA + new Vector3(Vector3.Dot(_abs0, _halfB), Vector3.Dot(_abs1, _halfB), Vector3.Dot(_abs2, _halfB)));
+
+            // B's faces: A's reach along B's axis j is column j of the sizes times A's half extents.
+            Vector3 gapsB = Vector3.Abs(_alongB) - ((_abs0 * _halfA.X) + (_abs1 * _halfA.Y) + (_abs2 * _halfA.Z) + _halfB);
+
+            Pick(gapsA, out BestA, out FaceA);
+            Pick(gapsB, out BestB, out FaceB);
+            float best = MathF.Max(BestA, BestB);
+            if (best > stopAbove)
+            {
+                return best;
+            }
+
+            for (int i = 0; i < 3; i++)
+            {
+                int i1 = i == 2 ? 0 : i + 1;
+                int i2 = i == 0 ? 2 : i - 1;
+                Vector3 row = Row(i);
+                Vector3 row1 = Row(i1);
+                Vector3 row2 = Row(i2);
+                Vector3 abs = AbsRow(i);
+                Vector3 abs1 = AbsRow(i1);
+                Vector3 abs2 = AbsRow(i2);
+                float t1 = At(_alongA, i1);
+                float t2 = At(_alongA, i2);
+                float h1 = At(_halfA, i1);
+                float h2 = At(_halfA, i2);
+
+                // For the axis a_i x b_j, over all three j at once.
+                Vector3 distance = (row1 * t2) - (row2 * t1);
+                Vector3 reachA = (abs2 * h1) + (abs1 * h2);
+                Vector3 reachB = new Vector3(
+                    (_halfB.Y * abs.Z) + (_halfB.Z * abs.Y),
+                    (_halfB.Z * abs.X) + (_halfB.X * abs.Z),
+                    (_halfB.X * abs.Y) + (_halfB.Y * abs.X));
+                Vector3 lengths = Vector3.SquareRoot(Vector3.Max(Vector3.Zero, Vector3.One - (row * row)));
+                Vector3 gaps = Vector3.Abs(distance) - (reachA + reachB);
+                for (int j = 0; j < 3; j++)
+                {
+                    float length = At(lengths, j);
+                    if (length < PARALLEL_SINE)
+                    {
+                        continue;
+                    }
+
+                    float gap = At(gaps, j) / length;
+                    if (gap > BestEdge)
+                    {
+                        BestEdge = gap;
+                        EdgeA = i;
+                        EdgeB = j;
+                        EdgeLength = length;
+                        if (gap > stopAbove)
+                        {
+                            return gap;
+                        }
+                    }
+                }
+            }
+
+            return MathF.Max(best, BestEdge);
+        }
+
+        private static void Pick(Vector3 gaps, out float best, out int index)
+        {
+            best = gaps.X;
+            index = 0;
+            if (gaps.Y > best)
+            {
+                best = gaps.Y;
+                index = 1;
+            }
+
+            if (gaps.Z > best)
+            {
+                best = gaps.Z;
+                index = 2;
+            }
+        }
+
+        private readonly Vector3 Row(int i) => i == 0 ? _r0 : i == 1 ? _r1 : _r2;
+
+        private readonly Vector3 AbsRow(int i) => i == 0 ? _abs0 : i == 1 ? _abs1 : _abs2;
+
+        private static float At(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
     }
 
     /// <summary>

@@ -43,7 +43,7 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+        if (AsShape(proxyA) is not { } shapeA || AsShape(proxyB) is not { } shapeB)
         {
             return true;
         }
@@ -110,17 +110,24 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
         return false;
     }
 
+    /// <summary>The proxy as a body's shape; plain boxes, nearly all of them, are told by their exact type, which is cheaper than a cast.</summary>
+    private static RigidBodyShape? AsShape(IDynamicTreeProxy proxy) =>
+        proxy.GetType() == typeof(BoxShape) ? Unsafe.As<BoxShape>(proxy) : proxy as RigidBodyShape;
+
     /// <summary>The shape as a world box, and how far its corners reach from the body's centre.</summary>
     private static bool TryGetBox(RigidBodyShape shape, in RigidBodyData body, out OrientedBox box, out float reach)
     {
         Vector3 position = body.Position.ToNumerics();
         Quaternion rotation = body.Orientation.ToNumerics();
+        if (shape.GetType() == typeof(BoxShape))
+        {
+            box = new OrientedBox(position, rotation, Unsafe.As<BoxShape>(shape).Size.ToNumerics() * 0.5f);
+            reach = box.Half.Length();
+            return true;
+        }
+
         switch (shape)
         {
-            case BoxShape plain:
-                box = new OrientedBox(position, rotation, plain.Size.ToNumerics() * 0.5f);
-                reach = box.Half.Length();
-                return true;
             case TransformedShape { OriginalShape: BoxShape inner } moved when moved.Transformation == JMatrix.Identity:
                 Vector3 shift = moved.Translation.ToNumerics();
                 box = new OrientedBox(position + Vector3.Transform(shift, rotation), rotation, inner.Size.ToNumerics() * 0.5f);
