@@ -134,10 +134,28 @@ internal static class BoxContact
     /// between them, negative when they overlap. Stops looking once a gap over <paramref name="enough"/>
     /// is found and returns that one.
     /// </summary>
-    public static float Separation(in OrientedBox a, in OrientedBox b, float enough)
+    public static float Separation(in OrientedBox a, in OrientedBox b, float enough) => Separation(a, b, enough, out _);
+
+    /// <summary>As <see cref="Separation(in OrientedBox, in OrientedBox, float)"/>, with the unit axis of that gap, pointing from A to B.</summary>
+    public static float Separation(in OrientedBox a, in OrientedBox b, float enough, out Vector3 axis)
     {
         var axes = new AxisSearch(a, b);
-        return axes.Run(enough);
+        float gap = axes.Run(enough);
+        if (axes.EdgeA >= 0 && axes.BestEdge >= axes.BestA && axes.BestEdge >= axes.BestB)
+        {
+            axis = Vector3.Cross(a.Axis(axes.EdgeA), b.Axis(axes.EdgeB)) / axes.EdgeLength;
+        }
+        else
+        {
+            axis = axes.BestA >= axes.BestB ? a.Axis(axes.FaceA) : b.Axis(axes.FaceB);
+        }
+
+        if (Vector3.Dot(b.Center - a.Center, axis) < 0f)
+        {
+            axis = -axis;
+        }
+
+        return gap;
     }
 
     public static BoxOverlap Collide(in OrientedBox a, in OrientedBox b, ref BoxManifold manifold)

@@ -85,11 +85,12 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
 
         if (pass == SweepPass.State.Sweeping)
         {
-            // A sweep that starts in contact finds nothing (Jitter drops hits at time zero), nor one
-            // between boxes further apart than they can close in the step, turning included.
-            float closing = ((dataB.Velocity - dataA.Velocity).Length() + (reachA * dataA.AngularVelocity.Length()) + (reachB * dataB.AngularVelocity.Length())) * _stepDt;
-            float gap = BoxContact.Separation(boxA, boxB, closing + SWEEP_MARGIN);
-            return gap > 0f && gap <= closing + SWEEP_MARGIN;
+            return MayMeetInStep(
+                boxA,
+                boxB,
+                (dataA.Velocity - dataB.Velocity).ToNumerics(),
+                (reachA * dataA.AngularVelocity.Length()) + (reachB * dataB.AngularVelocity.Length()),
+                _stepDt);
         }
 
         switch (BoxContact.Collide(boxA, boxB, ref _manifold))
@@ -108,6 +109,26 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether a sweep of two boxes over <paramref name="dt"/> could find a first touch: not when they
+    /// overlap already (a sweep that starts in contact finds nothing; Jitter drops hits at time zero),
+    /// nor when their gap along a separating axis is more than they can close along it: their approach
+    /// along it (<paramref name="relative"/> is A's velocity less B's), plus the most a corner can swing
+    /// while turning (<paramref name="turning"/>: each body's reach times its spin, added).
+    /// </summary>
+    internal static bool MayMeetInStep(in OrientedBox boxA, in OrientedBox boxB, Vector3 relative, float turning, float dt)
+    {
+        float reach = ((relative.Length() + turning) * dt) + SWEEP_MARGIN;
+        float gap = BoxContact.Separation(boxA, boxB, reach, out Vector3 axis);
+        if (gap <= 0f || gap > reach)
+        {
+            return false;
+        }
+
+        float approach = MathF.Max(0f, Vector3.Dot(relative, axis));
+        return gap <= ((approach + turning) * dt) + SWEEP_MARGIN;
     }
 
     /// <summary>The proxy as a body's shape; plain boxes, nearly all of them, are told by their exact type, which is cheaper than a cast.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Pelmora.Engine.Physics;
 
 namespace Pelmora.Engine.Tests.Physics;
@@ -35,6 +36,64 @@ public class BoxPairFilterTest
         Assert.Contains(BoxPairFilter.SweepPass.State.Contacts, passes);
         Assert.Contains(BoxPairFilter.SweepPass.State.Sweeping, passes);
         Assert.True(shot.Position.Z > 1f, $"the shot did not slide: {shot.Position}");
+    }
+
+    /// <summary>
+    /// The sweeps the filter spares Jitter are ones that would have found nothing: random moving, turning
+    /// boxes near each other, swept by Jitter2 itself whenever the filter says they cannot meet.
+    /// </summary>
+    [Fact]
+    public void NoSweepItSparesWouldHaveHit()
+    {
+        const float DT = 0.02f;
+        var random = new Random(99);
+        int spared = 0;
+        int swept = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            Vector3 halfA = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
+            Vector3 halfB = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
+            Quaternion rotA = RandomRotation(random);
+            Quaternion rotB = RandomRotation(random);
+            var a = new OrientedBox(Vector3.Zero, rotA, halfA);
+            Vector3 direction = Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f));
+            OrientedBox b = new(direction * (halfA.Length() + halfB.Length() + 0.5f), rotB, halfB);
+            while (BoxContact.Separation(a, b, float.MaxValue) > 0.02f + (random.NextSingle() * 0.4f))
+            {
+                b = new OrientedBox(b.Center - (direction * 0.01f), rotB, halfB);
+            }
+
+            Vector3 velocityA = RandomVector(random, 25f);
+            Vector3 velocityB = RandomVector(random, 5f);
+            Vector3 spinA = RandomVector(random, 12f);
+            Vector3 spinB = RandomVector(random, 3f);
+            float turning = (halfA.Length() * spinA.Length()) + (halfB.Length() * spinB.Length());
+            if (BoxPairFilter.MayMeetInStep(a, b, velocityA - velocityB, turning, DT))
+            {
+                swept++;
+                continue;
+            }
+
+            spared++;
+            NarrowPhase.SweepStatus status = NarrowPhase.Sweep(
+                new BoxShape((halfA * 2f).ToJitter()), new BoxShape((halfB * 2f).ToJitter()),
+                rotA.ToJitter(), rotB.ToJitter(), a.Center.ToJitter(), b.Center.ToJitter(),
+                velocityA.ToJitter(), velocityB.ToJitter(), spinA.ToJitter(), spinB.ToJitter(),
+                halfA.Length(), halfB.Length(), DT,
+                out _, out _, out _, out float lambda);
+            Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda > 0f, $"pair {n}: spared, but Jitter's sweep hits at {lambda}");
+        }
+
+        Assert.True(spared > 500 && swept > 500, $"{spared} spared, {swept} swept");
+    }
+
+    private static Vector3 RandomVector(Random random, float size) =>
+        new Vector3((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f) * size;
+
+    private static Quaternion RandomRotation(Random random)
+    {
+        var q = new Quaternion(RandomVector(random, 1f), (random.NextSingle() * 2f) - 1f);
+        return q.LengthSquared() < 1e-4f ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
     private sealed class PassRecorder(IBroadPhaseFilter inner, World world, HashSet<BoxPairFilter.SweepPass.State> passes) : IBroadPhaseFilter
