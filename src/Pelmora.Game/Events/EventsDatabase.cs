@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Analytics;
@@ -14,12 +13,6 @@ namespace Pelmora.Game.Events;
 /// </summary>
 public sealed class EventsDatabase
 {
-    private static readonly JsonSerializerOptions _scheduleJson = new()
-    {
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private readonly EventGameModeInfo[] _gameModes;
     private readonly EventGoalInfo[] _goals;
     private readonly EventRewardsDatabase _rewardsDatabase;
@@ -73,7 +66,7 @@ public sealed class EventsDatabase
 
         try
         {
-            List<EventInfo?>? parsed = JsonSerializer.Deserialize<List<EventInfo?>>(json, _scheduleJson);
+            List<EventInfo?>? parsed = JsonSerializer.Deserialize(json, EventScheduleJson.Default.ListEventInfo);
             if (parsed is null || parsed.Any(static e => e is null))
             {
                 throw new JsonException("The schedule is not an array of event records.");
