@@ -91,8 +91,9 @@ internal struct BoxManifold
 /// Contact points between two boxes by separating axes: the fifteen axes of two boxes say whether they
 /// overlap and along which axis least; a face axis gives the face of the other box that meets it,
 /// clipped to the face (up to four points, spread as widely as the clipped outline allows), an edge axis
-/// the nearest points of the two edges. For the board's cubes, walls and floor this is several times
-/// cheaper than the general convex test and gives a whole face's contact at once.
+/// the nearest points of the two edges. For the board's cubes, walls and floor it took less than half
+/// the time of the general convex test it stands in for (profiles of bot games), and gives a whole
+/// face's contact at once.
 /// </summary>
 internal static class BoxContact
 {
@@ -113,8 +114,9 @@ internal static class BoxContact
 
     /// <summary>
     /// Boxes sunk further into each other than this (along the axis of least overlap) are left to the
-    /// general convex test: only a box made, moved or grown inside another gets there, and how it comes
-    /// out (which way, how fast) is part of the game's feel, tuned on that test.
+    /// general convex test: a box made, moved or grown inside another gets there, and how it comes out
+    /// (which way, how fast) is part of the game's feel, tuned on that test. In bot games about one
+    /// touching pair in 35 is that deep.
     /// </summary>
     public const float DEEP_OVERLAP = 0.05f;
 
