@@ -53,8 +53,10 @@ public class BoxPairFilterTest
         {
             Vector3 halfA = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
             Vector3 halfB = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
-            Quaternion rotA = RandomRotation(random);
-            Quaternion rotB = RandomRotation(random);
+            // Every other pair is square to the axes and does not turn, where the bound is exact.
+            bool square = n % 2 == 0;
+            Quaternion rotA = square ? Quaternion.Identity : RandomRotation(random);
+            Quaternion rotB = square ? Quaternion.Identity : RandomRotation(random);
             var a = new OrientedBox(Vector3.Zero, rotA, halfA);
             Vector3 direction = Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f));
             OrientedBox b = new(direction * (halfA.Length() + halfB.Length() + 0.5f), rotB, halfB);
@@ -65,8 +67,8 @@ public class BoxPairFilterTest
 
             Vector3 velocityA = RandomVector(random, 25f);
             Vector3 velocityB = RandomVector(random, 5f);
-            Vector3 spinA = RandomVector(random, 12f);
-            Vector3 spinB = RandomVector(random, 3f);
+            Vector3 spinA = square ? Vector3.Zero : RandomVector(random, 12f);
+            Vector3 spinB = square ? Vector3.Zero : RandomVector(random, 3f);
             float turning = (halfA.Length() * spinA.Length()) + (halfB.Length() * spinB.Length());
             if (BoxPairFilter.MayMeetInStep(a, b, velocityA - velocityB, turning, DT))
             {
