@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
@@ -26,6 +28,56 @@ public sealed class AppMetricaAdapter : IAnalyticsAdapter
         _scene = scene;
     }
 
+    /// <summary>
+    /// The parameters as one JSON object, written as the serializer writes them with the options above.
+    /// Plain values are written directly: the serializer's reflection reader for a dictionary of objects
+    /// cost tens of milliseconds at the first event of a launch, on the main thread. Any other value
+    /// goes through the serializer.
+    /// </summary>
+    internal static string ParametersJson(IReadOnlyDictionary<string, object> parameters)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = _json.Encoder }))
+        {
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, object> parameter in parameters)
+            {
+                writer.WritePropertyName(parameter.Key);
+                switch (parameter.Value)
+                {
+                    case null:
+                        writer.WriteNullValue();
+                        break;
+                    case string text:
+                        writer.WriteStringValue(text);
+                        break;
+                    case bool flag:
+                        writer.WriteBooleanValue(flag);
+                        break;
+                    case int number:
+                        writer.WriteNumberValue(number);
+                        break;
+                    case long number:
+                        writer.WriteNumberValue(number);
+                        break;
+                    case float number:
+                        writer.WriteNumberValue(number);
+                        break;
+                    case double number:
+                        writer.WriteNumberValue(number);
+                        break;
+                    default:
+                        JsonSerializer.Serialize(writer, parameter.Value, parameter.Value.GetType(), _json);
+                        break;
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public void SendEvent(IAnalyticEvent analyticEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticEvent);
@@ -42,7 +94,7 @@ public sealed class AppMetricaAdapter : IAnalyticsAdapter
         IReadOnlyDictionary<string, object>? parameters = analyticEvent.Parameters;
         IReadOnlyCollection<string>? hidden = (analyticEvent as ISecretParameters)?.SecretParameterKeys;
         Log.Info("[AnalyticAdapters] [AppMetrica] ReportEvent -> name: " + analyticEvent.Name + ", params: " + (parameters is null ? "" : parameters.ToDebugString(hidden)));
-        AppMetrica.ReportEvent(analyticEvent.Name, parameters is null ? null : JsonSerializer.Serialize(parameters, _json));
+        AppMetrica.ReportEvent(analyticEvent.Name, parameters is null ? null : ParametersJson(parameters));
         if (analyticEvent.IsForcedSend)
         {
             AppMetrica.SendEventsBuffer();
