@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Pelmora.Engine.Physics;
 
 namespace Pelmora.Engine.Tests.Physics;
@@ -87,6 +88,45 @@ public class BoxPairFilterTest
         }
 
         Assert.True(spared > 500 && swept > 500, $"{spared} spared, {swept} swept");
+    }
+
+    /// <summary>
+    /// A thin rod spinning flat, the tip of it rising into a box above: the tip's climb is about what
+    /// the turning bound allows, so a bound any looser would spare a sweep that hits.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(0.9f)]
+    [InlineData(1.2f)]
+    public void ASpinningRodsTipIsSweptWhenItCanReachTheBoxAbove(float shareOfTheTurn)
+    {
+        const float DT = 0.02f;
+        const float SPIN = 20f;
+        var rodHalf = new Vector3(1f, 0.02f, 0.02f);
+        var boxHalf = new Vector3(0.2f);
+        var rod = new OrientedBox(Vector3.Zero, Quaternion.Identity, rodHalf);
+
+        // Most of the tip's climb in the step, as the spin turns it (about z) upwards.
+        float climb = MathF.Sin(SPIN * DT);
+        float gap = shareOfTheTurn * climb;
+        var box = new OrientedBox(new Vector3(0.9f, rodHalf.Y + gap + boxHalf.Y, 0f), Quaternion.Identity, boxHalf);
+        var spin = new Vector3(0f, 0f, SPIN);
+
+        bool swept = BoxPairFilter.MayMeetInStep(rod, box, Vector3.Zero, rodHalf.Length() * SPIN, DT);
+        NarrowPhase.SweepStatus status = NarrowPhase.Sweep(
+            new BoxShape((rodHalf * 2f).ToJitter()), new BoxShape((boxHalf * 2f).ToJitter()),
+            JQuaternion.Identity, JQuaternion.Identity, rod.Center.ToJitter(), box.Center.ToJitter(),
+            JVector.Zero, JVector.Zero, spin.ToJitter(), JVector.Zero,
+            rodHalf.Length(), boxHalf.Length(), DT,
+            out _, out _, out _, out float lambda);
+        bool hits = status == NarrowPhase.SweepStatus.Hit && lambda > 0f;
+
+        Assert.True(swept || !hits, $"gap {gap}: spared, but Jitter's sweep hits at {lambda}");
+        if (shareOfTheTurn < 0.8f)
+        {
+            Assert.True(hits, $"gap {gap}: the tip should reach the box in the step");
+        }
     }
 
     private static Vector3 RandomVector(Random random, float size) =>
