@@ -2,6 +2,7 @@ using System.Collections;
 using System.Net.NetworkInformation;
 using System.Runtime.CompilerServices;
 using Pelmora.Engine.Diagnostics;
+using Pelmora.Engine.Platform;
 using Pelmora.Engine.Routines;
 using Pelmora.Engine.Scenes;
 
@@ -46,8 +47,8 @@ public sealed class InternetStatusService : Component
     /// <summary>Raised with the new state when it changes.</summary>
     public event Action<bool>? OnConnectionStatusChange;
 
-    /// <summary>Stands in for the device's reachability report; true while any network interface is up.</summary>
-    public Func<bool> NetworkReachable { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>The device's reachability report (<see cref="NetworkReachability"/>): true while any network is reachable.</summary>
+    public Func<bool> NetworkReachable { get; set; } = NetworkReachability.IsReachable;
 
     /// <summary>Where the echo is done; the socket probe unless a test puts its own in.</summary>
     public Func<string, int, TimeSpan, CancellationToken, Task<bool>> Echo { get; set; } =
