@@ -24,6 +24,7 @@ namespace Pelmora.Engine.Physics;
 /// swept body are left to Jitter in both passes (correct, only slower).
 /// </para>
 /// Shapes other than plain or shifted boxes, and the rare overlap the box test cannot place, stay Jitter's.
+/// The world steps Jitter on one thread, and the filter relies on it: it keeps one manifold to fill.
 /// </summary>
 internal sealed class BoxPairFilter : IBroadPhaseFilter
 {
