@@ -28,31 +28,16 @@ internal static class StartupTimeline
         }
     }
 
-    /// <summary>Notes that <paramref name="step"/> was reached now (from any thread).</summary>
-    public static void Mark(string step)
+    /// <summary>Notes that <paramref name="step"/> was reached now (from any thread); returns when, as <see cref="Now"/>.</summary>
+    public static double Mark(string step)
     {
         double now = Now;
         lock (_gate)
         {
             _steps.Add((step, now));
         }
-    }
 
-    /// <summary>The milliseconds at which <paramref name="step"/> was first reached, or null.</summary>
-    public static double? Find(string step)
-    {
-        lock (_gate)
-        {
-            foreach ((string s, double ms) in _steps)
-            {
-                if (s == step)
-                {
-                    return ms;
-                }
-            }
-        }
-
-        return null;
+        return now;
     }
 
     /// <summary>One line, the steps in the order they were reached: "main 41 ms, window 150 ms, …".</summary>

@@ -39,11 +39,7 @@ public sealed class FontLibrary : IDisposable
         foreach (var face in Enum.GetValues<CjkFace>())
         {
             foreach (var file in FontFiles(face, bold: false).Concat(FontFiles(face, bold: true)))
-            {
-                var path = Path.Combine(_directory, file);
-                if (!File.Exists(path))
-                    throw new FileNotFoundException($"Font file missing: {path}", path);
-            }
+                _ = PathOf(file);
         }
         Face = CjkFace.SimplifiedChinese;
     }
@@ -138,11 +134,17 @@ public sealed class FontLibrary : IDisposable
     {
         if (_fontData.TryGetValue(file, out var data))
             return data;
+        data = File.ReadAllBytes(PathOf(file));
+        _fontData[file] = data;
+        return data;
+    }
+
+    /// <summary>Where a font file is; throws when it is not there.</summary>
+    private string PathOf(string file)
+    {
         var path = Path.Combine(_directory, file);
         if (!File.Exists(path))
             throw new FileNotFoundException($"Font file missing: {path}", path);
-        data = File.ReadAllBytes(path);
-        _fontData[file] = data;
-        return data;
+        return path;
     }
 }

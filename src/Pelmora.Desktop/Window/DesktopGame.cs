@@ -173,8 +173,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
-            StartupTimeline.Mark(StartupTimeline.FIRST_FRAME);
-            Log.Info($"[Host] -> First frame on screen {StartupTimeline.Find(StartupTimeline.FIRST_FRAME):0} ms after the process started ({StartupTimeline.Describe()})");
+            double firstFrame = StartupTimeline.Mark(StartupTimeline.FIRST_FRAME);
+            Log.Info($"[Host] -> First frame on screen {firstFrame:0} ms after the process started ({StartupTimeline.Describe()})");
 
             // From here on the game updates at its fixed rate; the time the first picture took is not caught up on.
             IsFixedTimeStep = true;

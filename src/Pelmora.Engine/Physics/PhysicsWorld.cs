@@ -693,8 +693,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.MotionType != MotionType.Static && body.Tag is Rigidbody rb)
         {
-            body.SetActivationState(true);
-            NoteWake(rb);
+            rb.WakeUp();
         }
     }
 

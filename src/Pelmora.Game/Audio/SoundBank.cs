@@ -126,14 +126,7 @@ public static class SoundBank
     /// <summary>Renders every effect take again, as the first scene does (for measuring start-up); returns how many clips.</summary>
     internal static int RenderEffects()
     {
-        Bank bank = MakeEffects(Batch.Render);
-        AudioClip[][] lists =
-        [
-            bank.CubeShot, bank.HeartShot, bank.BombShot, bank.CubeCollide, bank.CubeDrop, bank.HeartExplosion,
-            bank.BombExplosion, bank.ButtonClick, bank.EndGameWindow, bank.BoosterClick, bank.NewLevelWindow,
-            .. bank.CubeMerge, .. bank.MergeStingers,
-        ];
-        return lists.Sum(static takes => takes.Length) + 1;
+        return MakeEffects(Batch.Render).All.Length;
     }
 
     private static Bank MakeEffects(Func<IReadOnlyList<(string Name, Func<float[]> Make)>, AudioClip[]> make)
@@ -255,12 +248,11 @@ public static class SoundBank
             ? segment.Array
             : clip.Samples.ToArray();
 
-    /// <summary>The bank while it renders: the tasks, and clips that fill in from them.</summary>
     /// <summary>The whole bank as <see cref="Prepare"/> makes it (from the cache, or rendered and then cached): the music, then every effect.</summary>
     internal static async Task<AudioClip[]> MakeAll(string? cachePath)
     {
         Made made = await Make(cachePath, allowed: null).ConfigureAwait(false);
-        return [made.Music, .. made.Effects.All];
+        return made.Clips;
     }
 
     /// <summary>The bank from the cache, or rendered (and then kept in the cache).</summary>
@@ -281,7 +273,7 @@ public static class SoundBank
         var made = new Made(await music.ConfigureAwait(false), effects);
         if (cachePath is not null)
         {
-            SoundBankCache.Save(cachePath, [made.Music, .. made.Effects.All]);
+            SoundBankCache.Save(cachePath, made.Clips);
         }
 
         return made;
@@ -311,7 +303,11 @@ public static class SoundBank
     }
 
     /// <summary>A whole bank: the music and the effects.</summary>
-    private sealed record Made(AudioClip Music, Bank Effects);
+    private sealed record Made(AudioClip Music, Bank Effects)
+    {
+        /// <summary>Every clip as the cache keeps them: the music, then every effect.</summary>
+        public AudioClip[] Clips => [Music, .. Effects.All];
+    }
 
     /// <summary>The bank while it is made: the task, and clips that fill in from it.</summary>
     private sealed class Arriving(Task<Made> made)

@@ -3,6 +3,7 @@ using Pelmora.Engine;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Localization;
+using Pelmora.Vendors.UI;
 
 namespace Pelmora.Game.UI.Style;
 
@@ -28,15 +29,8 @@ public static class UiFactory
     public const string FACE_OBJECT = "Face";
 
     /// <summary>An empty UI element.</summary>
-    public static RectTransform Element(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        RectTransform rect = obj.AddComponent<RectTransform>();
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static RectTransform Element(Transform parent, string name, Vector2 position, Vector2 size) =>
+        ScreenBuilder.Element(parent, name, position, size);
 
     /// <summary>An empty UI element covering its parent.</summary>
     public static RectTransform Stretch(Transform parent, string name)
