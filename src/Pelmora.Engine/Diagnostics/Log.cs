@@ -22,8 +22,33 @@ public static class Log
     private static long _fileBytes;
     private static bool _fileFailed;
 
-    /// <summary>Raised for every line, after it is written.</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    // Listeners hear one line at a time, and once a listener is removed it hears nothing more: removing
+    // waits for a line being delivered on another thread. A test that collects lines in a plain list
+    // and reads it after unsubscribing can then never see the list change under it.
+    private static readonly object _listenerGate = new();
+    private static Action<LogLevel, string>? _lineWritten;
+
+    /// <summary>
+    /// Raised for every line, after it is written, on the writing thread; never for two lines at once.
+    /// A handler removed from here is not called again, whichever thread is logging.
+    /// </summary>
+    public static event Action<LogLevel, string>? LineWritten
+    {
+        add
+        {
+            lock (_listenerGate)
+            {
+                _lineWritten += value;
+            }
+        }
+        remove
+        {
+            lock (_listenerGate)
+            {
+                _lineWritten -= value;
+            }
+        }
+    }
 
     /// <summary>When false, nothing goes to standard output (the file and listeners still get every line).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -102,7 +127,10 @@ public static class Log
             WriteFileLocked(message);
         }
 
-        LineWritten?.Invoke(level, message);
+        lock (_listenerGate)
+        {
+            _lineWritten?.Invoke(level, message);
+        }
     }
 
     private static void WriteFileLocked(string message)
