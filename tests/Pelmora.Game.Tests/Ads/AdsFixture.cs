@@ -40,7 +40,7 @@ internal sealed class AdsFixture : IDisposable
 
     public HouseAdNetwork Network => Ads.Network!;
 
-    public List<string> Lines => Scene.Lines;
+    public LogLines Lines => Scene.Lines;
 
     /// <summary>Runs frames until both full-screen adverts are loaded (the start-up takes a few seconds).</summary>
     public void RunUntilLoaded()

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Tests.Core;
 using Qel.Client.Integration.Runtime;
@@ -12,17 +11,17 @@ public sealed class IntegrationSettingsLoaderTest : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pelmora-settings-").FullName;
     private readonly IDisposable _data;
-    private readonly List<string> _lines = [];
+    private readonly LogLines _lines = new();
 
     public IntegrationSettingsLoaderTest()
     {
         _data = DataDirectory.Use(_dir);
-        Log.LineWritten += OnLine;
+        _lines.Listen();
     }
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        _lines.Dispose();
         _data.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -107,6 +106,4 @@ public sealed class IntegrationSettingsLoaderTest : IDisposable
             Directory.Delete(resources, recursive: true);
         }
     }
-
-    private void OnLine(LogLevel level, string line) => _lines.Add(line);
 }

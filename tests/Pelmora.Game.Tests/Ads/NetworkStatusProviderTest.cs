@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Timing;
 using Pelmora.Game.Tests.Core;
@@ -11,11 +10,11 @@ namespace Pelmora.Game.Tests.Ads;
 public sealed class NetworkStatusProviderTest : IDisposable
 {
     private readonly Scene _scene = new(new ManualClock());
-    private readonly List<string> _lines = [];
+    private readonly LogLines _lines = new();
 
-    public NetworkStatusProviderTest() => Log.LineWritten += OnLine;
+    public NetworkStatusProviderTest() => _lines.Listen();
 
-    public void Dispose() => Log.LineWritten -= OnLine;
+    public void Dispose() => _lines.Dispose();
 
     [Theory]
     [InlineData("HTTP/1.1 200 OK")]
@@ -108,13 +107,5 @@ public sealed class NetworkStatusProviderTest : IDisposable
         }
 
         return await check;
-    }
-
-    private void OnLine(LogLevel level, string line)
-    {
-        lock (_lines)
-        {
-            _lines.Add(line);
-        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Pelmora.Engine.Audio;
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Game.Audio;
@@ -20,7 +19,7 @@ internal sealed class SoundFixture : IDisposable
     /// <param name="takes">Takes per list.</param>
     public SoundFixture(int takes = 1)
     {
-        Log.LineWritten += OnLine;
+        Lines.Listen();
         Host = new HeadlessHost(scene => scene.Instantiate(new Template("Sound", obj =>
         {
             FillNamed(obj.AddComponent<AudioData>(), takes);
@@ -39,7 +38,7 @@ internal sealed class SoundFixture : IDisposable
 
     public AudioData Data => Sound.audioData ?? throw new InvalidOperationException("No clip table.");
 
-    public List<string> Lines { get; } = [];
+    public LogLines Lines { get; } = new();
 
     /// <summary>The clips of the voices playing now, by name.</summary>
     public List<string> Playing => [.. Backend.Voices.Select(v => v.Clip.Name).Order()];
@@ -69,7 +68,7 @@ internal sealed class SoundFixture : IDisposable
         }
 
         Host.Scene.ProcessDestroyQueue();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
     }
 
     /// <summary>A short clip of silence under a name.</summary>
@@ -84,6 +83,4 @@ internal sealed class SoundFixture : IDisposable
             member.SetValue(data, Enumerable.Range(0, takes).Select(t => Named(member.Name + "#" + t)).ToList());
         }
     }
-
-    private void OnLine(LogLevel level, string line) => Lines.Add(line);
 }

@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Game.Content;
 using Pelmora.Game.Events;
 using Pelmora.Game.Tests.Core;
@@ -65,24 +64,16 @@ public class EventsDatabaseTest
     [Fact]
     public void ADateWithAOneDigitDayIsSkippedWithItsWarningAndTheOthersStillCount()
     {
-        var lines = new List<string>();
-        void OnLine(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += OnLine;
-        try
-        {
-            EventsDatabase db = Database(
-                null,
-                EventSceneFixture.Record("Shapes", "Merges", 40, "1.01.2025", 48),
-                EventSceneFixture.Record("Obstacle", "Launches", 80, "01.01.2025", 48));
+        using var lines = new LogLines();
+        lines.Listen();
+        EventsDatabase db = Database(
+            null,
+            EventSceneFixture.Record("Shapes", "Merges", 40, "1.01.2025", 48),
+            EventSceneFixture.Record("Obstacle", "Launches", 80, "01.01.2025", 48));
 
-            Assert.Equal(EventGameMode.Obstacle, db.GetGameModeWithTime(Seconds(2025, 1, 1, 6))!.EventGameMode);
-            Assert.Equal(EventGameMode.Obstacle, db.GetClosestEvent(Seconds(2024, 12, 1), 0)!.EventGameMode);
-            Assert.Contains("Error parsing event date. Date = \"1.01.2025\"", lines);
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
-        }
+        Assert.Equal(EventGameMode.Obstacle, db.GetGameModeWithTime(Seconds(2025, 1, 1, 6))!.EventGameMode);
+        Assert.Equal(EventGameMode.Obstacle, db.GetClosestEvent(Seconds(2024, 12, 1), 0)!.EventGameMode);
+        Assert.Contains("Error parsing event date. Date = \"1.01.2025\"", lines);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core.Time;
@@ -16,19 +15,19 @@ public sealed class TimeManagerTest : IDisposable
 
     private readonly IDisposable _prefs = Preferences.Use(PreferenceStore.InMemory());
     private readonly HeadlessHost _host = new(scene => scene.CreateObject("Timers").AddComponent<TimeUtils>());
-    private readonly List<string> _lines = [];
+    private readonly LogLines _lines = new();
     private int _callbacks;
 
     public TimeManagerTest()
     {
         TimeManager.Reset();
-        Log.LineWritten += OnLine;
+        _lines.Listen();
         _host.Step();
     }
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        _lines.Dispose();
         TimeManager.Reset();
         _prefs.Dispose();
     }
@@ -195,6 +194,4 @@ public sealed class TimeManagerTest : IDisposable
     private static Task LastAnswerPosted() => TimeManager.LastRequest!.WaitAsync(TimeSpan.FromSeconds(20));
 
     private void Callback() => _callbacks++;
-
-    private void OnLine(LogLevel level, string line) => _lines.Add(line);
 }

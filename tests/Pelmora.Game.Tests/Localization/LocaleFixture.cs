@@ -1,6 +1,5 @@
 using System.Globalization;
 using Core.Services;
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Platform;
 using Pelmora.Engine.Storage;
@@ -32,13 +31,13 @@ internal sealed class LocaleFixture : IDisposable
             _scopes.Add(Resources.UseRootDirectory(_root));
         }
 
-        Log.LineWritten += OnLine;
+        Lines.Listen();
         Host = new HeadlessHost();
     }
 
     public HeadlessHost Host { get; }
 
-    public List<string> Lines { get; } = [];
+    public LogLines Lines { get; } = new();
 
     public LocaleService Start(string? languageCode = null) => LocaleService.GetInstance(Host.Scene, languageCode);
 
@@ -50,7 +49,7 @@ internal sealed class LocaleFixture : IDisposable
         }
 
         Host.Scene.ProcessDestroyQueue();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         for (int i = _scopes.Count - 1; i >= 0; i--)
         {
             _scopes[i].Dispose();
@@ -61,6 +60,4 @@ internal sealed class LocaleFixture : IDisposable
             Directory.Delete(_root, recursive: true);
         }
     }
-
-    private void OnLine(LogLevel level, string line) => Lines.Add(line);
 }

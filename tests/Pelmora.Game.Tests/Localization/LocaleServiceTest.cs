@@ -58,11 +58,12 @@ public class LocaleServiceTest
         f.Start();
         Assert.Equal(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
         Assert.Equal("1.5", 1.5.ToString(CultureInfo.CurrentCulture));
-        int at = f.Lines.IndexOf("Default Language changed: English");
+        List<string> lines = [.. f.Lines];
+        int at = lines.IndexOf("Default Language changed: English");
         Assert.True(at >= 0);
         Assert.Equal(
             ["Spanish (Spain)", "Language changed: Spanish (Spain), result: Spanish (Spain)", "Localization: Set Language to \"Spanish (Spain)\"", "<color=yellow>LocaleService Run</color>"],
-            f.Lines.Skip(at + 1).Take(4));
+            lines.Skip(at + 1).Take(4));
     }
 
     [Fact]

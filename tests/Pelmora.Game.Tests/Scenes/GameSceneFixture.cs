@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
@@ -82,7 +81,7 @@ internal sealed class GameSceneFixture : IDisposable
         }
 
         beforeBuild?.Invoke();
-        Log.LineWritten += OnLine;
+        Lines.Listen();
         Host = new HeadlessHost(scene =>
         {
             scene.SimulatesEffects = simulatesEffects;
@@ -99,7 +98,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public List<string> Lines { get; } = [];
+    public LogLines Lines { get; } = new();
 
     public GameController Game => GameController.instance ?? throw new InvalidOperationException("No game controller.");
 
@@ -116,7 +115,7 @@ internal sealed class GameSceneFixture : IDisposable
         }
 
         Host.Scene.ProcessDestroyQueue();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         ConsentInformation.Reset();
         Timestamp.Source = _previousTimestamp;
         GameModeEventManager.InGameModeEvent = false;
@@ -169,6 +168,4 @@ internal sealed class GameSceneFixture : IDisposable
         notification.AddListener(raised.Add);
         return raised;
     }
-
-    private void OnLine(LogLevel level, string line) => Lines.Add(line);
 }

@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
@@ -23,7 +22,7 @@ internal sealed class ShopFixture : IDisposable
         Directory.CreateDirectory(DataDir);
         _dataScope = DataDirectory.Use(DataDir);
         _prefsScope = Preferences.Use(PreferenceStore.ForDirectory(DataDir));
-        Log.LineWritten += OnLine;
+        Lines.Listen();
 
         A = Simple("a", ads: 1);
         B = Simple("b", ads: 2);
@@ -53,7 +52,7 @@ internal sealed class ShopFixture : IDisposable
 
     public ShopController Shop { get; private set; } = null!;
 
-    public List<string> Lines { get; } = [];
+    public LogLines Lines { get; } = new();
 
     public string ShopFile => DataDir + SaveController.SHOP_SAVE_FILE;
 
@@ -90,7 +89,7 @@ internal sealed class ShopFixture : IDisposable
         }
 
         Host.Scene.ProcessDestroyQueue();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         _prefsScope.Dispose();
         _dataScope.Dispose();
         try
@@ -110,6 +109,4 @@ internal sealed class ShopFixture : IDisposable
         BoardItemData = [new BoardItemData { IapId = "board_" + name, AdsToReceive = ads }],
         AdsToReceive = ads,
     };
-
-    private void OnLine(LogLevel level, string line) => Lines.Add(line);
 }

@@ -1,4 +1,3 @@
-using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Core.Time;
@@ -18,7 +17,7 @@ public sealed class SocialControllerTest : IDisposable
     private readonly string _dir = GameSceneFixture.NewDataDir();
     private readonly IDisposable _dataScope;
     private readonly Func<DateTimeOffset> _previousTimestamp = Timestamp.Source;
-    private readonly List<string> _lines = [];
+    private readonly LogLines _lines = new();
     private readonly HeadlessHost _host;
 
     public SocialControllerTest()
@@ -27,7 +26,7 @@ public sealed class SocialControllerTest : IDisposable
         _dataScope = DataDirectory.Use(_dir);
         Timestamp.Source = () => _now;
         PlayGamesPlatform.Reset();
-        Log.LineWritten += OnLine;
+        _lines.Listen();
         _host = new HeadlessHost(scene => scene.CreateObject("Social").AddComponent<SocialController>());
         _host.Step();
     }
@@ -40,7 +39,7 @@ public sealed class SocialControllerTest : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        _lines.Dispose();
         PlayGamesPlatform.Reset();
         Timestamp.Source = _previousTimestamp;
         _dataScope.Dispose();
@@ -150,6 +149,4 @@ public sealed class SocialControllerTest : IDisposable
             Platform.LoadScores(SocialController.TABLE_ALL_TIME));
         Assert.False(Platform.IsLeaderboardShowing);
     }
-
-    private void OnLine(LogLevel level, string line) => _lines.Add(line);
 }

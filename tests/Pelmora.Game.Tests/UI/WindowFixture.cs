@@ -50,7 +50,7 @@ internal sealed class WindowFixture : IDisposable
 
     public AdWindow AdNotice => Ui.adWindow!;
 
-    public List<string> Lines => Scene.Lines;
+    public LogLines Lines => Scene.Lines;
 
     /// <summary>Presses a button the way a finger does: down and up over its centre.</summary>
     public void Tap(Selectable control) => Scene.Tap(control);
