@@ -163,20 +163,18 @@ internal sealed class GeneratedTextures : IDisposable
     private static Texture2D Upload(GraphicsDevice device, Picture picture)
     {
         var texture = new Texture2D(device, picture.Width, picture.Height, picture.Levels.Count > 1, SurfaceFormat.Color);
-        for (int level = 0; level < picture.Levels.Count && level < texture.LevelCount; level++)
-        {
-            Color[] pixels = picture.Levels[level];
-            texture.SetData(level, null, pixels, 0, pixels.Length);
-        }
-
+        SetLevels(texture, picture.Levels, first: 0);
         return texture;
     }
 
     /// <summary>Box-filters each level from the one above, so small faces stay smooth instead of sparkling.</summary>
-    internal static void FillMipLevels(Texture2D texture, Color[] top, int width, int height)
+    internal static void FillMipLevels(Texture2D texture, Color[] top, int width, int height) =>
+        SetLevels(texture, MipLevels(top, width, height), first: 1);
+
+    /// <summary>Uploads the levels from <paramref name="first"/> on, as many as the texture has.</summary>
+    private static void SetLevels(Texture2D texture, IReadOnlyList<Color[]> levels, int first)
     {
-        List<Color[]> levels = MipLevels(top, width, height);
-        for (int level = 1; level < texture.LevelCount && level < levels.Count; level++)
+        for (int level = first; level < texture.LevelCount && level < levels.Count; level++)
         {
             texture.SetData(level, null, levels[level], 0, levels[level].Length);
         }
