@@ -1,5 +1,6 @@
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Hosting;
+using Pelmora.Engine.Physics;
 using Pelmora.Engine.Scenes;
 
 namespace Pelmora.Desktop.Hosting;
@@ -13,6 +14,8 @@ internal static class HeadlessRunner
 {
     public static int Run(HostOptions options)
     {
+        // The physics code gets optimised first, ahead of the game's start-up (the same game either way).
+        PhysicsWarmUp.Start();
         var host = new HeadlessHost();
         Scene scene = host.Scene;
         scene.ExceptionHandler = Scene.LogException;
