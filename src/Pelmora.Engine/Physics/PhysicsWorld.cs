@@ -50,9 +50,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Seconds a group of touching bodies must stay nearly still before it falls asleep (Jitter's own is a
     /// second). Shots land about a second apart, so with a second the resting pack hardly ever slept and
-    /// every step solved all of it; half a second lets it sleep between shots, too short a rest to see.
+    /// every step solved all of it; 0.3 s lets it sleep for more of the time between shots, and bot
+    /// games show no more cubes put to sleep tilted than with half a second.
     /// </summary>
-    public const float SLEEP_DELAY = 0.5f;
+    public const float SLEEP_DELAY = 0.3f;
 
     /// <summary>Jitter's squared speed (units, radians per second) under which a body counts as still for sleeping.</summary>
     private const float SLEEP_SPEED_SQUARED = 0.1f;
