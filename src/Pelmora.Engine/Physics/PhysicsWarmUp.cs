@@ -9,9 +9,10 @@ namespace Pelmora.Engine.Physics;
 /// Plays a few frames of a small board of boxes on a worker thread as a headless run starts: a pile
 /// resting on a floor between walls, a cube fired into it through a trigger. The runtime starts with
 /// precompiled code and recompiles a method optimised once it has been called often enough, one
-/// method at a time on one thread, in the order they got there. Left to the game, the physics reaches
-/// that queue behind a thousand methods of its own start-up (settings, texts, screens), and the first
-/// second of play runs the slower code; from here it gets there first.
+/// method at a time on one thread, in the order they got there. Left to the game, the physics step
+/// reached that queue behind about 1,800 methods of the game's start-up (settings, texts, screens), and
+/// the first second and a half of play ran the slower code; from here it gets there behind about half
+/// as many.
 /// </summary>
 /// <remarks>
 /// The board has a physics world of its own and draws no random numbers. Jitter numbers its shapes and
