@@ -14,7 +14,8 @@ internal static class HeadlessRunner
 {
     public static int Run(HostOptions options)
     {
-        // The physics code gets optimised first, ahead of the game's start-up (the same game either way).
+        // Gets the physics code queued for optimising before the game's start-up has filled the queue
+        // (the same game either way).
         PhysicsWarmUp.Start();
         var host = new HeadlessHost();
         Scene scene = host.Scene;
