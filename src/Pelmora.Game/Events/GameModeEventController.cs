@@ -159,7 +159,7 @@ public sealed class GameModeEventController : Component
     {
         if (paused)
         {
-            if (GameModeEventManager.InGameModeEvent)
+            if (HasEventToKeep())
             {
                 SaveEventLevelData();
             }
@@ -175,11 +175,15 @@ public sealed class GameModeEventController : Component
     protected override void OnApplicationQuit()
     {
         // A pause right before the quit has saved the event already.
-        if (!_savedAfterPause && GameModeEventManager.InGameModeEvent)
+        if (!_savedAfterPause && HasEventToKeep())
         {
             SaveEventLevelData();
         }
     }
+
+    // An event whose time ran out has been erased, though its board stays up under the event-over
+    // window until that is closed: saving it then would bring the ended event back as one to resume.
+    private bool HasEventToKeep() => GameModeEventManager.InGameModeEvent && Alive(_gameMode);
 
     private void OnGoalReach()
     {

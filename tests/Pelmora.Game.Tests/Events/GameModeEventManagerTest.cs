@@ -166,6 +166,14 @@ public class GameModeEventManagerTest
         Assert.Equal(0, f.Game.gameData.gameModeEventLevelNumber);
         Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
 
+        // Going to the background, or quitting, under the window keeps the ended event erased.
+        f.Host.Pause();
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+        f.Host.Resume();
+        f.Host.Quit();
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+        Assert.Null(f.Manager.EventSaveData);
+
         f.Screens.ConfirmEventOver();
         f.Host.RunFor(2);
         Assert.False(GameModeEventManager.InGameModeEvent);
