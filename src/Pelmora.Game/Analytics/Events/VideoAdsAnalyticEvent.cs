@@ -15,7 +15,8 @@ public sealed class VideoAdsAnalyticEvent : BaseAppMetricaEvent
             VideoAdsEventType.Available => "video_ads_available",
             VideoAdsEventType.Started => "video_ads_started",
             VideoAdsEventType.Watch => "video_ads_watch",
-            _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupported ads event type {0}", type), nameof(type)),
+            // Message only: with a parameter name the runtime appends " (Parameter 'type')" to the text.
+            _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupported ads event type {0}", type)),
         };
         Type = type;
         SetParameters(new Dictionary<string, object>
