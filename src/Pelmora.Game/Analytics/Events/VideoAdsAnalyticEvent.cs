@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -21,10 +22,10 @@ public sealed class VideoAdsAnalyticEvent : BaseAppMetricaEvent
         Type = type;
         SetParameters(new Dictionary<string, object>
         {
-            ["ad_type"] = adType,
-            ["placement"] = placement,
-            ["result"] = result,
-            ["connection"] = connection ? "true" : "false",
+            [EventParameters.AD_TYPE] = adType,
+            [EventParameters.PLACEMENT] = placement,
+            [EventParameters.RESULT] = result,
+            [EventParameters.CONNECTION] = connection ? EventParameters.CONNECTION_ONLINE : EventParameters.CONNECTION_OFFLINE,
         });
     }
 
