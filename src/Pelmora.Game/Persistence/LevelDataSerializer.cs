@@ -11,7 +11,7 @@ public static class LevelDataSerializer
 {
     /// <summary>
     /// A snapshot of the level controller's current board (see <see cref="Build"/>): its score, the waiting
-    /// cube's pot, the spawn controller's range and the milestone controller's two lists.
+    /// cube's pot, the spawn controller's range and copies of the milestone controller's two lists.
     /// </summary>
     public static LevelData Serialize(LevelController levelController)
     {
@@ -20,9 +20,10 @@ public static class LevelDataSerializer
         List<int>? reached = null;
         if (CollapseCubeController.instance is { } milestones)
         {
-            // The milestone controller keeps the lists it hands over.
-            reported = milestones.ReportedNumbers ??= [];
-            reached = milestones.ReachedNumbers ??= [];
+            // Copies: the controller empties its lists when the next board starts, and a snapshot kept
+            // in memory (a timed event left for the ordinary board) must still hold this board's.
+            reported = [.. milestones.ReportedNumbers];
+            reached = [.. milestones.ReachedNumbers];
         }
 
         return Build(

@@ -1,6 +1,7 @@
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Events;
 using Pelmora.Game.Persistence;
+using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Core;
 
 namespace Pelmora.Game.Tests.Events;
@@ -170,6 +171,36 @@ public class GameModeEventManagerTest
         Assert.False(GameModeEventManager.InGameModeEvent);
         Assert.Same(ordinary, level.levelConfig);
         Assert.False(f.Button.IsShown);
+    }
+
+    [Fact]
+    public void LeavingAndComingBackInTheSameLaunchKeepsTheEventBoardsMilestones()
+    {
+        using var f = new EventSceneFixture();
+        f.Enter();
+        f.Host.RunFor(4);
+        CollapseCubeController milestones = CollapseCubeController.instance!;
+        milestones.ReportedNumbers.Add(7);
+        milestones.ReachedNumbers.Add(7);
+
+        f.Screens.OnExitButtonClick();
+        f.Host.Step();
+        Assert.False(GameModeEventManager.InGameModeEvent);
+        // The ordinary board's start empties the controller's lists; the kept event board keeps its own.
+        Assert.Empty(milestones.ReachedNumbers);
+        LevelData kept = f.Manager.EventSaveData!.levelData!;
+        Assert.Equal([7], kept.ReportedNumbers);
+        Assert.Equal([7], kept.ReachedNumbers);
+
+        f.Button.Click();
+        f.Host.Step();
+        Assert.True(GameModeEventManager.InGameModeEvent);
+        Assert.Equal([7], milestones.ReportedNumbers);
+        Assert.Equal([7], milestones.ReachedNumbers);
+
+        // The 128 of this event board was celebrated already.
+        f.Hub.cubeCollapsed.Invoke(7);
+        Assert.False(milestones.IsPopupScheduled);
     }
 
     [Fact]
