@@ -63,7 +63,8 @@ public partial class LevelPrefab : Component
     /// <summary>What runs when the start animation ends.</summary>
     public Action? startAnimationCallback;
 
-    private float _shuffleTimeStamp;
+    // No two-way tilt yet: the first is accepted however soon after the start it comes.
+    private float _shuffleTimeStamp = float.NegativeInfinity;
 
     public float FireZoneWidth => _fireZoneWidth;
 

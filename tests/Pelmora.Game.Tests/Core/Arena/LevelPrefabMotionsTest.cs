@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine.Diagnostics;
 using Pelmora.Engine.Rendering;
+using Pelmora.Game.Core.Arena;
 using Pelmora.Game.Core.Cubes;
 
 namespace Pelmora.Game.Tests.Core.Arena;
@@ -97,6 +98,20 @@ public class LevelPrefabMotionsTest
         f.Host.RunFor(1.0);
         f.Board.ShuffleTwoAngles();
         Assert.True(cube.shuffling);
+    }
+
+    [Fact]
+    public void ShuffleTwoAngles_accepts_its_first_call_however_early_it_comes()
+    {
+        var f = new CubeBoardFixture();
+        CubePrefab cube = f.Add(new Vector3(-1f, 0.5f, 6f), gravity: true);
+        f.Host.Step();
+        Assert.True(f.Host.Scene.Time.Time < LevelPrefab.SHUFFLE_TWO_ANGLES_INTERVAL);
+
+        f.Board.ShuffleTwoAngles();
+        Assert.True(cube.shuffling);
+        f.Host.RunFor(0.1);
+        Assert.NotEqual(Quaternion.Identity, f.Board.BoardModel!.Transform.LocalRotation);
     }
 
     [Fact]
