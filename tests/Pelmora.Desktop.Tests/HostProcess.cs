@@ -16,11 +16,15 @@ internal static class HostProcess
     public static Task<(int ExitCode, string Output, string Error)> RunAsync(string? display, params string[] args) =>
         RunExecutableAsync(Executable, display, args);
 
+    /// <summary>Runs the game with the arguments and these environment variables set.</summary>
+    public static Task<(int ExitCode, string Output, string Error)> RunAsync(string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunExecutableAsync(Executable, display, args, environment);
+
     /// <summary>Runs the host's test build (the demo board) the same way.</summary>
     public static Task<(int ExitCode, string Output, string Error)> RunTestHostAsync(string? display, params string[] args) =>
         RunExecutableAsync(TestHostExecutable, display, args);
 
-    private static async Task<(int ExitCode, string Output, string Error)> RunExecutableAsync(string executable, string? display, string[] args)
+    private static async Task<(int ExitCode, string Output, string Error)> RunExecutableAsync(string executable, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,6 +46,11 @@ internal static class HostProcess
         else
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + executable);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -115,6 +116,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         // Built on a worker while the window and device came up; from here on the scene is the main thread's.
         WindowStartup.StartedScene started = _startup.Scene();
+        // The game chose its formatting culture on the worker, for that worker; it plays here.
+        CultureInfo.CurrentCulture = started.Culture;
         _scene = started.Scene;
         _session = started.Session;
         _audio = started.Audio;
@@ -124,6 +127,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
         UpdateScreenSize();
         Log.Info($"[Host] -> Window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}, {_caps.Describe()}");
+        Log.Info("[Host] -> Formatting culture: " + (CultureInfo.CurrentCulture.Name.Length == 0 ? "invariant" : CultureInfo.CurrentCulture.Name));
     }
 
     protected override void Update(GameTime gameTime)

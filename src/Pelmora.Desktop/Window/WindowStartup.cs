@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pelmora.Desktop.Audio;
 using Pelmora.Desktop.Haptics;
 using Pelmora.Desktop.Hosting;
@@ -82,9 +83,12 @@ internal sealed class WindowStartup
         UiEventSystem.For(scene).SetScreenSize(width, height);
         scene.Tick();
         StartupTimeline.Mark("first update");
-        return new StartedScene(scene, session, audio);
+        return new StartedScene(scene, session, audio, CultureInfo.CurrentCulture);
     }
 
-    /// <summary>The scene as the worker left it.</summary>
-    internal sealed record StartedScene(Scene Scene, Session Session, MonoGameAudioBackend? Audio);
+    /// <summary>
+    /// The scene as the worker left it, with the formatting culture its start chose (the locale service
+    /// sets it for the thread it starts on, and the scene is played on the main thread).
+    /// </summary>
+    internal sealed record StartedScene(Scene Scene, Session Session, MonoGameAudioBackend? Audio, CultureInfo Culture);
 }

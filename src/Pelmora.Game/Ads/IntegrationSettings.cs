@@ -14,7 +14,15 @@ public sealed class IntegrationSettings
     public bool enableAnalytics;
     public bool developmentAnalytics;
     public bool enableAppMetrica;
+
+    /// <summary>AppMetrica's key and session settings (vendor-issued, empty until set).</summary>
+    public AppMetricaSettings? AppMetricaSettings = new();
+
     public bool enableAppsFlyer;
+
+    /// <summary>AppsFlyer's key and identifiers (vendor-issued, empty until set).</summary>
+    public AppsFlyerAdapterSettings? AppsFlyerSettings = new();
+
     public bool enableAds;
     public string maxSdkKey = "";
     public string adMobAndroidAppId = "";
@@ -90,10 +98,6 @@ public sealed class IntegrationSettings
 
     /// <summary>The web address whose Date header dates the timed events (a launch's --time-server wins).</summary>
     public string timeServerAddress = "https://www.cloudflare.com";
-
-    // Analytics networks (vendor-issued identifiers, empty until set).
-    public AppMetricaSettings? AppMetricaSettings = new();
-    public AppsFlyerAdapterSettings? AppsFlyerSettings = new();
 
     // Desktop services of analytics, remote configuration, consent and privacy.
 

@@ -9,6 +9,7 @@ using Torv.Analytics;
 using Torv.ConsentService;
 using Velquin.Analytics.Adapters;
 using Velquin.Analytics.Events;
+using Velquin.Analytics.Events.Constants;
 
 namespace Qel.Client.Integration.Runtime.Analytics;
 
@@ -59,9 +60,9 @@ public sealed class AnalyticsHandler : IDisposable
 
     public void BlockDataCollection() => AnalyticsService.SetSendingActive(false);
 
-    public void AbGroupAddedHandler(string abGroup) => AnalyticsService.SendEvent(new AbGroupAnalyticEvent("add", abGroup));
+    public void AbGroupAddedHandler(string abGroup) => AnalyticsService.SendEvent(new AbGroupAnalyticEvent(EventParameters.ACTION_ADD, abGroup));
 
-    public void AbGroupRemovedHandler(string abGroup) => AnalyticsService.SendEvent(new AbGroupAnalyticEvent("remove", abGroup));
+    public void AbGroupRemovedHandler(string abGroup) => AnalyticsService.SendEvent(new AbGroupAnalyticEvent(EventParameters.ACTION_REMOVE, abGroup));
 
     /// <summary>The revenue milestone events a new player starts with, Firebase only, in threshold order.</summary>
     public void RevenueStartEvent()

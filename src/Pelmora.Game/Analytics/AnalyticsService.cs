@@ -48,6 +48,9 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>End of life: while sending is active, whatever is still queued goes out at once, in order; the queue is then dropped.</summary>
     public void StopSending()
     {
+        // Stopping the loop first puts the untaken rest of its batch back at the front of the queue,
+        // so those events go out with the others instead of being left behind.
+        _sender.StopSending();
         if (SendingIsActive)
         {
             foreach (IAnalyticEvent analyticEvent in _container.GetAndClearReadyEvents())
@@ -57,7 +60,6 @@ public sealed class AnalyticsService : IDisposable
         }
 
         _container.Clear();
-        _sender.StopSending();
     }
 
     public void Dispose()

@@ -71,13 +71,12 @@ public class LocalizedItem : Component
     /// <summary>The text with <see cref="values"/> in its placeholders, wrapped in <see cref="format"/> when one is set.</summary>
     public string ApplyFormat(string text)
     {
-        if (values.Count > 0)
-        {
-            text = Fill(text, [.. values]);
-        }
-
+        text = ApplyValues(text);
         return string.IsNullOrEmpty(format) ? text : Fill(format, text);
     }
+
+    /// <summary>The text with <see cref="values"/> in its placeholders {0}, {1}, ...; unchanged when there are no values.</summary>
+    public string ApplyValues(string text) => values.Count > 0 ? Fill(text, [.. values]) : text;
 
     /// <summary>Sets every linked element (and its own) to the smallest font size any of them now uses.</summary>
     public void UpdateLinkedSizeItems() => StartSizeCheck();

@@ -13,6 +13,7 @@ using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
 using Qel.Client.Integration.Runtime;
 using Velquin.Analytics.Events;
+using Velquin.Analytics.Events.Constants;
 
 namespace Pelmora.Game.UI;
 
@@ -243,7 +244,7 @@ public class UiController : Component
         GameController? game = GameController.instance;
         int time = game is not null && Alive(game.levelController) ? game.TimeOnLevel : 0;
         int throws = game?.gameData.fireNumber ?? 0;
-        IntegrationSubsystem.Instance?.AnalyticsHandler.AnalyticsService.SendEvent(new OpenWindowAnalyticEvent(windowId, time, throws, "open", reason));
+        IntegrationSubsystem.Instance?.AnalyticsHandler.AnalyticsService.SendEvent(new OpenWindowAnalyticEvent(windowId, time, throws, EventParameters.ACTION_OPEN, reason));
     }
 
     /// <summary>Shows the main menu over the board and keeps the board from taking touches meanwhile.</summary>

@@ -54,11 +54,14 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
     [Fact]
     public async Task TheGameItselfStartsDrawsAndQuitsCleanly()
     {
-        PngImage shot = await ScreenshotAsync(demo: false);
+        // On a German system: the game builds its scene on a worker, and the culture it chooses there
+        // must be the one the main thread plays in (numbers with points, whatever the system's language).
+        (PngImage shot, string log) = await ShotAndLogAsync(demo: false, 90, new Dictionary<string, string> { ["LC_ALL"] = "de_DE.UTF-8" });
 
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // Whatever the game shows first, the view is drawn: not left black.
         Assert.True(shot.Share(0, 0, 540, 960, IsBlack) < 0.01, "the view was not drawn");
+        Assert.Contains("[Host] -> Formatting culture: invariant", log, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -101,7 +104,10 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
 
     private async Task<PngImage> ScreenshotAsync(bool demo, params string[] extra) => (await ShotAndLogAsync(demo, 90, extra)).Shot;
 
-    private async Task<(PngImage Shot, string Log)> ShotAndLogAsync(bool demo, int frames, params string[] extra)
+    private Task<(PngImage Shot, string Log)> ShotAndLogAsync(bool demo, int frames, params string[] extra) =>
+        ShotAndLogAsync(demo, frames, new Dictionary<string, string>(), extra);
+
+    private async Task<(PngImage Shot, string Log)> ShotAndLogAsync(bool demo, int frames, IReadOnlyDictionary<string, string> environment, params string[] extra)
     {
         string display = _display.Require();
         string folder = HostProcess.TempDirectory();
@@ -109,7 +115,7 @@ public sealed class WindowTest : IClassFixture<XvfbDisplay>
         string data = Path.Combine(folder, "data");
         // The host's test build and its demo board, unless the game itself is asked for: these tests are about the host, not the game's content.
         string[] args = ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", data, .. (demo ? [] : new[] { "--accept-consent" }), .. extra];
-        (int exit, string output, string error) = demo ? await HostProcess.RunTestHostAsync(display, args) : await HostProcess.RunAsync(display, args);
+        (int exit, string output, string error) = demo ? await HostProcess.RunTestHostAsync(display, args) : await HostProcess.RunAsync(display, environment, args);
         Assert.True(exit == 0, $"pelmora exited with {exit}.\n{output}\n{error}");
         Assert.True(File.Exists(png), $"no screenshot was saved.\n{output}\n{error}");
         return (PngImage.Load(png), await File.ReadAllTextAsync(Path.Combine(data, "pelmora.log")));

@@ -55,6 +55,6 @@ public class AdsAnalyticsServiceTest
     public void AnUnknownAdvertEventTypeIsAnArgumentError()
     {
         ArgumentException e = Assert.Throws<ArgumentException>(() => new VideoAdsAnalyticEvent((VideoAdsEventType)7, "rewarded", "revive", "success", true));
-        Assert.StartsWith("Unsupported ads event type 7", e.Message, StringComparison.Ordinal);
+        Assert.Equal("Unsupported ads event type 7", e.Message);
     }
 }

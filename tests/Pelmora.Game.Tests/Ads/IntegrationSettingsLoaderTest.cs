@@ -53,6 +53,25 @@ public sealed class IntegrationSettingsLoaderTest : IDisposable
     }
 
     [Fact]
+    public void TheAssetsOwnFieldsComeFirstInTheAssetsOrderWithTheNetworkRecordsBesideTheirSwitches()
+    {
+        string[] asset =
+        [
+            "googleDocId", "autoRun", "enableAnalytics", "developmentAnalytics", "enableAppMetrica", "AppMetricaSettings",
+            "enableAppsFlyer", "AppsFlyerSettings", "enableAds", "maxSdkKey", "adMobAndroidAppId", "adMobIosAppId",
+            "androidInterstitialAdUnitId", "androidRewardedAdUnitId", "androidBannerAdUnitId", "iosInterstitialAdUnitId",
+            "iosRewardedAdUnitId", "iosBannerAdUnitId", "InterstitialAdUnitId", "RewardedAdUnitId", "BannerAdUnitId",
+            "loadInterstitialOnStart", "loadRewardedOnStart", "createBannerOnStart", "autoShowBannerOnStart", "autoShowBannerDelay",
+            "interstitialDelayAndroid", "firstInterstitialDelayAndroid", "interstitialDelayIos", "firstInterstitialDelayIos",
+            "locationUsageDescription",
+        ];
+
+        string[] fields = [.. typeof(IntegrationSettings).GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).Select(f => f.Name)];
+
+        Assert.Equal(asset, fields.Take(asset.Length));
+    }
+
+    [Fact]
     public void TheOverrideFileChangesTheFieldsItNamesAndSkipsWhatDoesNotFit()
     {
         File.WriteAllText(Path.Combine(_dir, IntegrationSettingsLoader.OVERRIDE_FILE), """

@@ -163,6 +163,27 @@ public class AnalyticsServiceTest
     }
 
     [Fact]
+    public void EndOfLifeInTheMiddleOfABatchSendsItsRestFirstAndLeavesTheQueueEmpty()
+    {
+        var rig = new Rig();
+        rig.Service.SendEvent(new TestEvent("one"));
+        rig.Service.SendEvent(new TestEvent("two"));
+        rig.Service.SetSendingActive(true);
+        rig.Service.SendEvent(new TestEvent("three"));
+        Assert.Single(rig.First.Received);
+
+        // "two" was taken with "one" and is not back in the queue while its batch runs.
+        rig.Service.Dispose();
+
+        Assert.Equal(["one", "two", "three"], rig.First.Received.Select(r => r.Name));
+        Assert.Equal(rig.First.Received, rig.Last.Received);
+        Assert.True(rig.Service.Container.IsEmpty);
+        Assert.False(rig.Service.Sender.IsSending);
+        rig.Frames(3);
+        Assert.Equal(3, rig.First.Received.Count);
+    }
+
+    [Fact]
     public void ALoopStoppedInsideABatchKeepsTheRestAndARestartInTheSameFrameWaitsAFrame()
     {
         var rig = new Rig();

@@ -52,6 +52,11 @@ public class LocalizedItemTest
 
         // A text whose placeholders outnumber the values still shows, with what can be filled.
         Assert.Equal("x and {3}", Shown(Item<LocalizedItem>(f, "braces", i => i.values = ["x"])));
+
+        // The values alone, without the wrapping format; no values leave the text as it is.
+        LocalizedItem wrapped = Item<LocalizedItem>(f, "score", i => { i.values = ["5"]; i.format = "<b>{0}</b>"; });
+        Assert.Equal("Score 5", wrapped.ApplyValues("Score {0}"));
+        Assert.Equal("Score {0}", Item<LocalizedItem>(f, "word").ApplyValues("Score {0}"));
     }
 
     [Fact]

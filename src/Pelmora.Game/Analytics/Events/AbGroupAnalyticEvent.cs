@@ -1,3 +1,5 @@
+using Velquin.Analytics.Events.Constants;
+
 namespace Velquin.Analytics.Events;
 
 /// <summary>A change of test group for AppMetrica: "action" ("add" or "remove") and "ab_group_name", then the base parameters.</summary>
@@ -9,7 +11,7 @@ public sealed class AbGroupAnalyticEvent : BaseAppMetricaEvent
 
     public AbGroupAnalyticEvent(string action, string groupName)
     {
-        SetParameters(new Dictionary<string, object> { ["action"] = action, ["ab_group_name"] = groupName });
+        SetParameters(new Dictionary<string, object> { [EventParameters.ACTION] = action, [EventParameters.AB_GROUP_NAME] = groupName });
     }
 
     public override string Name => NAME;

@@ -13,7 +13,7 @@ namespace Velquin.Analytics.Events;
 /// </summary>
 public sealed class AdRevenueAnalyticEvent : IAnalyticEvent, IFirebaseEvent, IAppsFlyerRevenueEvent, IFacebookEvent
 {
-    public const string CURRENCY = "USD";
+    public const string CURRENCY = EventParameters.CURRENCY_USD;
 
     /// <summary>The smallest value a Facebook purchase carries.</summary>
     public const float FB_MIN_VALUE = 0.01f;
@@ -27,12 +27,12 @@ public sealed class AdRevenueAnalyticEvent : IAnalyticEvent, IFirebaseEvent, IAp
         Placement = placement ?? "";
         FirebaseParameters =
         [
-            new Parameter("value", revenue),
-            new Parameter("currency", CURRENCY),
-            new Parameter("location", CountryCode),
-            new Parameter("networkName", NetworkName),
-            new Parameter("adUnitIdentifier", AdUnitIdentifier),
-            new Parameter("placement", Placement),
+            new Parameter(EventParameters.VALUE, revenue),
+            new Parameter(EventParameters.CURRENCY, CURRENCY),
+            new Parameter(EventParameters.LOCATION, CountryCode),
+            new Parameter(EventParameters.NETWORK_NAME, NetworkName),
+            new Parameter(EventParameters.AD_UNIT_IDENTIFIER, AdUnitIdentifier),
+            new Parameter(EventParameters.PLACEMENT, Placement),
         ];
     }
 

@@ -5,6 +5,7 @@ using Pelmora.Game.Events;
 using Pelmora.Vendors.RemoteConfig;
 using Torv.Analytics;
 using Velquin.Analytics.EventTypes;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -15,7 +16,7 @@ namespace Velquin.Analytics.Events;
 /// </summary>
 public abstract class BaseAppMetricaEvent : IAnalyticEvent, IAppMetricaEvent
 {
-    public const string NONE = "none";
+    public const string NONE = EventParameters.NONE;
 
     public abstract string Name { get; }
 
@@ -30,15 +31,15 @@ public abstract class BaseAppMetricaEvent : IAnalyticEvent, IAppMetricaEvent
         GameController? game = GameController.instance;
         double timeLeft = events?.GetEventTimeLeft() ?? -1;
         long timer = timeLeft < 0 ? -1 : (long)Math.Round(timeLeft, MidpointRounding.ToEven);
-        yield return new("available_event", events?.EventName ?? NONE);
-        yield return new("available_event_aim", events?.EventGoal ?? NONE);
-        yield return new("event_timer", Text(timer));
-        yield return new("bomb_cube_balance", Text(game?.gameData.itemBombs ?? 0));
-        yield return new("multiply_cube_balance", Text(game?.gameData.itemHearts ?? 0));
-        yield return new("level_count", Text((game?.level ?? 0) + 1));
-        yield return new("event_level_count", Text((game?.gameData.gameModeEventLevelNumber ?? 0) + 1));
-        yield return new("event_count", Text(game?.gameData.gameModeEventCount ?? 0));
-        yield return new("ab_group", FirebaseRemoteConfig.GetValue(FirebaseRemoteConfigManager.GROUP));
+        yield return new(EventParameters.AVAILABLE_EVENT, events?.EventName ?? NONE);
+        yield return new(EventParameters.AVAILABLE_EVENT_AIM, events?.EventGoal ?? NONE);
+        yield return new(EventParameters.EVENT_TIMER, Text(timer));
+        yield return new(EventParameters.BOMB_CUBE_BALANCE, Text(game?.gameData.itemBombs ?? 0));
+        yield return new(EventParameters.MULTIPLY_CUBE_BALANCE, Text(game?.gameData.itemHearts ?? 0));
+        yield return new(EventParameters.LEVEL_COUNT, Text((game?.level ?? 0) + 1));
+        yield return new(EventParameters.EVENT_LEVEL_COUNT, Text((game?.gameData.gameModeEventLevelNumber ?? 0) + 1));
+        yield return new(EventParameters.EVENT_COUNT, Text(game?.gameData.gameModeEventCount ?? 0));
+        yield return new(EventParameters.AB_GROUP, FirebaseRemoteConfig.GetValue(FirebaseRemoteConfigManager.GROUP));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -9,11 +10,11 @@ public sealed class DataPrivacyAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["window_id"] = windowId,
-            ["level_count"] = level.ToString(CultureInfo.InvariantCulture),
-            ["time"] = time.ToString(CultureInfo.InvariantCulture),
-            ["throws"] = throws.ToString(CultureInfo.InvariantCulture),
-            ["action"] = action,
+            [EventParameters.WINDOW_ID] = windowId,
+            [EventParameters.LEVEL_COUNT] = level.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.TIME] = time.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.THROWS] = throws.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.ACTION] = action,
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -9,17 +10,17 @@ public sealed class LevelFinishAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["level_preset"] = levelPreset,
-            ["continue"] = Text(revives),
-            ["time"] = Text(time),
-            ["result"] = result,
-            ["score"] = score,
-            ["best"] = best,
-            ["is_best"] = isBest ? "True" : "False",
-            ["use_bomb"] = Text(useBomb),
-            ["use_multiply"] = Text(useMultiply),
-            ["throws"] = Text(throws),
-            ["game_mode"] = gameMode,
+            [EventParameters.LEVEL_PRESET] = levelPreset,
+            [EventParameters.CONTINUE] = Text(revives),
+            [EventParameters.TIME] = Text(time),
+            [EventParameters.RESULT] = result,
+            [EventParameters.SCORE] = score,
+            [EventParameters.BEST] = best,
+            [EventParameters.IS_BEST] = isBest ? EventParameters.TRUE : EventParameters.FALSE,
+            [EventParameters.USE_BOMB] = Text(useBomb),
+            [EventParameters.USE_MULTIPLY] = Text(useMultiply),
+            [EventParameters.THROWS] = Text(throws),
+            [EventParameters.GAME_MODE] = gameMode,
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -9,15 +10,15 @@ public sealed class LevelProgressionAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["level_preset"] = levelPreset,
-            ["event_number"] = Text(eventNumber),
-            ["progress"] = progress,
-            ["time"] = Text(time),
-            ["score"] = score,
-            ["use_bomb"] = Text(usedBombs),
-            ["use_multiply"] = Text(usedMultiplies),
-            ["throws"] = Text(throws),
-            ["game_mode"] = gameMode,
+            [EventParameters.LEVEL_PRESET] = levelPreset,
+            [EventParameters.EVENT_NUMBER] = Text(eventNumber),
+            [EventParameters.PROGRESS] = progress,
+            [EventParameters.TIME] = Text(time),
+            [EventParameters.SCORE] = score,
+            [EventParameters.USE_BOMB] = Text(usedBombs),
+            [EventParameters.USE_MULTIPLY] = Text(usedMultiplies),
+            [EventParameters.THROWS] = Text(throws),
+            [EventParameters.GAME_MODE] = gameMode,
         });
     }
 

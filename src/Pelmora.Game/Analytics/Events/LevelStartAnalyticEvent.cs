@@ -1,3 +1,5 @@
+using Velquin.Analytics.Events.Constants;
+
 namespace Velquin.Analytics.Events;
 
 /// <summary>A run started: its first shot. Its own parameters, all as text, in the order the network expects.</summary>
@@ -7,8 +9,8 @@ public sealed class LevelStartAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["level_preset"] = levelPreset,
-            ["game_mode"] = gameMode,
+            [EventParameters.LEVEL_PRESET] = levelPreset,
+            [EventParameters.GAME_MODE] = gameMode,
         });
     }
 

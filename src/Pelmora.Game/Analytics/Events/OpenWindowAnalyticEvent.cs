@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -9,11 +10,11 @@ public sealed class OpenWindowAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["window_id"] = windowId,
-            ["time"] = time.ToString(CultureInfo.InvariantCulture),
-            ["throws"] = throws.ToString(CultureInfo.InvariantCulture),
-            ["action"] = action,
-            ["reason"] = reason,
+            [EventParameters.WINDOW_ID] = windowId,
+            [EventParameters.TIME] = time.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.THROWS] = throws.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.ACTION] = action,
+            [EventParameters.REASON] = reason,
         });
     }
 

@@ -1,3 +1,5 @@
+using Velquin.Analytics.Events.Constants;
+
 namespace Velquin.Analytics.Events;
 
 /// <summary>How a popup ended: which popup, why it was shown, and the player's answer.</summary>
@@ -7,9 +9,9 @@ public sealed class PopupAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["pop_up_id"] = popupId,
-            ["show_reason"] = showReason,
-            ["result"] = result,
+            [EventParameters.POP_UP_ID] = popupId,
+            [EventParameters.SHOW_REASON] = showReason,
+            [EventParameters.RESULT] = result,
         });
     }
 

@@ -1,5 +1,6 @@
 using Torv.Analytics;
 using Velquin.Analytics.EventTypes;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -12,7 +13,7 @@ public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerE
 
     public PushTokenReceivedAnalyticEvent(string token)
     {
-        AppsFlyerParameters = new Dictionary<string, string> { ["event_value"] = token };
+        AppsFlyerParameters = new Dictionary<string, string> { [EventParameters.EVENT_VALUE] = token };
     }
 
     public string Name => NAME;
@@ -26,5 +27,5 @@ public sealed class PushTokenReceivedAnalyticEvent : IAnalyticEvent, IAppsFlyerE
     public Dictionary<string, string> AppsFlyerParameters { get; }
 
     /// <summary>The token identifies the device: the network gets it, the log line shows ***.</summary>
-    public IReadOnlyCollection<string> SecretParameterKeys { get; } = ["event_value"];
+    public IReadOnlyCollection<string> SecretParameterKeys { get; } = [EventParameters.EVENT_VALUE];
 }

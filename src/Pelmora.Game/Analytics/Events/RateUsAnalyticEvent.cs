@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pelmora.Game.Core;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -12,8 +13,8 @@ public sealed class RateUsAnalyticEvent : BaseAppMetricaEvent
         RateResult = rateResult;
         SetParameters(new Dictionary<string, object>
         {
-            ["show_reason"] = showReason,
-            ["rate_result"] = rateResult.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.SHOW_REASON] = showReason,
+            [EventParameters.RATE_RESULT] = rateResult.ToString(CultureInfo.InvariantCulture),
         });
     }
 

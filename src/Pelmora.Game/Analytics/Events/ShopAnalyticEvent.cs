@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -9,14 +10,14 @@ public sealed class ShopAnalyticEvent : BaseAppMetricaEvent
     {
         SetParameters(new Dictionary<string, object>
         {
-            ["action"] = action,
-            ["category"] = category,
-            ["item_id"] = itemId,
-            ["value"] = value,
-            ["progress"] = progress.ToString(CultureInfo.InvariantCulture),
-            ["reason"] = reason,
-            ["time"] = time.ToString(CultureInfo.InvariantCulture),
-            ["throws"] = throws.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.ACTION] = action,
+            [EventParameters.CATEGORY] = category,
+            [EventParameters.ITEM_ID] = itemId,
+            [EventParameters.VALUE] = value,
+            [EventParameters.PROGRESS] = progress.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.REASON] = reason,
+            [EventParameters.TIME] = time.ToString(CultureInfo.InvariantCulture),
+            [EventParameters.THROWS] = throws.ToString(CultureInfo.InvariantCulture),
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquin.Analytics.Events.Constants;
 
 namespace Velquin.Analytics.Events;
 
@@ -15,15 +16,16 @@ public sealed class VideoAdsAnalyticEvent : BaseAppMetricaEvent
             VideoAdsEventType.Available => "video_ads_available",
             VideoAdsEventType.Started => "video_ads_started",
             VideoAdsEventType.Watch => "video_ads_watch",
-            _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupported ads event type {0}", type), nameof(type)),
+            // Message only: with a parameter name the runtime appends " (Parameter 'type')" to the text.
+            _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupported ads event type {0}", type)),
         };
         Type = type;
         SetParameters(new Dictionary<string, object>
         {
-            ["ad_type"] = adType,
-            ["placement"] = placement,
-            ["result"] = result,
-            ["connection"] = connection ? "true" : "false",
+            [EventParameters.AD_TYPE] = adType,
+            [EventParameters.PLACEMENT] = placement,
+            [EventParameters.RESULT] = result,
+            [EventParameters.CONNECTION] = connection ? EventParameters.CONNECTION_ONLINE : EventParameters.CONNECTION_OFFLINE,
         });
     }
 
