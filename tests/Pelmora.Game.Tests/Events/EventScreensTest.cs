@@ -186,6 +186,8 @@ public class EventScreensTest
         Assert.False(f.Screens.EventCompleteWindowShown);
         IAnalyticEvent popup = Assert.Single(Popups(f), p => (string)p.Parameters!["pop_up_id"] == "event_reward");
         Assert.Equal("accept", popup.Parameters!["result"]);
+        f.Host.Step(3);
+        Assert.False(ShopController.Instance!.IsShowing);
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public class GameModeEventManagerTest
 
         Assert.False(GameModeEventManager.InGameModeEvent);
         Assert.True(f.Button.IsShown);
+        Assert.False(f.Button.NotificationShown);
         EventSaveData saved = EventSaveData.FromJson(Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA))!;
         Assert.True(saved.entered);
         Assert.Equal(1280, saved.eventId);
@@ -420,5 +421,164 @@ public class GameModeEventManagerTest
 
         f.Screens.OnExitButtonClick();
         Assert.Equal(ordinary?.Name, picture.Sprite?.Name);
+    }
+    [Fact]
+    public void APointsGoalCountsWhatEachMergeScoresAndCompletesAtItsTarget()
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Shapes", "Points", 100, "09.03.2027", 72)));
+        f.Enter();
+        Assert.Equal("0 / 100", f.Screens.ProgressText);
+
+        f.Merges(1, pot: 3);
+        f.Merges(1, pot: 6);
+        Assert.Equal("72 / 100", f.Screens.ProgressText);
+        Assert.True(GameModeEventManager.InGameModeEvent);
+
+        f.Merges(1, pot: 5);
+        Assert.True(f.Screens.EventCompleteWindowShown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AQueuedMilestoneWindowHoldsTheEnterAndExitButtonsBack(bool playing)
+    {
+        using var f = new EventSceneFixture();
+        if (playing)
+        {
+            f.Enter();
+        }
+
+        f.Host.RunFor(3);
+        f.Hub.cubeCollapsed.Invoke(7);
+        Assert.True(CollapseCubeController.instance!.PopupInQueue());
+
+        if (playing)
+        {
+            f.Screens.OnExitButtonClick();
+            Assert.True(GameModeEventManager.InGameModeEvent);
+        }
+        else
+        {
+            f.Button.Click();
+            Assert.False(f.Screens.EnterEventWindowShown);
+            Assert.Equal(0, f.Game.gameData.gameModeEventCount);
+        }
+    }
+
+    [Fact]
+    public void UnreadableFinishTimeAndSavedEventPreferencesCountAsNone()
+    {
+        using var f = new EventSceneFixture(beforeBuild: () =>
+        {
+            Preferences.SetString(PreferenceKeys.EVENT_FINISH_TIME, "{1");
+            Preferences.SetString(PreferenceKeys.EVENT_SAVE_DATA, "{\"levelData\":5,\"entered\":\"yes\"}");
+        });
+
+        Assert.Equal(0, f.Manager.EventFinishTime);
+        Assert.Null(f.Manager.EventSaveData);
+        Assert.True(f.Button.IsShown);
+        f.Button.Click();
+        Assert.True(f.Screens.EnterEventWindowShown);
+    }
+
+    [Fact]
+    public void APlayerWhoHasMadeA512GetsEventsUnlockedAsStartUpFinishes()
+    {
+        using var scene = new Scenes.GameSceneFixture();
+        scene.Host.Step(3);
+        CubeSpawnController.Instance!.SpawnerData!.BiggestCube = GameModeEventManager.UNLOCK_GOAL_POT;
+        Pelmora.Game.Analytics.FirebaseRemoteConfigManager.CompleteLoad(new Dictionary<string, string>
+        {
+            ["gamemode_events"] = EventSceneFixture.Schedule(EventSceneFixture.Record("Size", "Merges", 40, "09.03.2027", 72)),
+        });
+        TimeManager.Answer(EventSceneFixture.SERVER_TIME);
+        scene.Host.Step();
+
+        GameModeEventManager manager = GameModeEventManager.Instance!;
+        Assert.True(manager.EventsUnlocked);
+        Assert.Equal(1, Preferences.GetInt(PreferenceKeys.EVENTS_UNLOCKED));
+        Assert.True(manager.EnterEventButton!.IsShown);
+        Assert.True(manager.EnterEventButton.IsUnlocked);
+    }
+
+    [Fact]
+    public void AnEventThatStartsDuringTheLaunchIsOfferedOnTheNextTick()
+    {
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(
+            EventSceneFixture.Record("Size", "Merges", 60, "01.03.2027", 24),
+            EventSceneFixture.Record("Shake", "Launches", 30, "12.03.2027", 24)));
+        f.Host.RunFor(2);
+        Assert.False(f.Button.IsShown);
+        Assert.Equal(GameModeEventManager.EVENT_NONE, f.Manager.EventName);
+
+        // The trusted clock moves past the second event's start.
+        TimeManager.debugTimeOffset = (float)TimeSpan.FromDays(2).TotalSeconds;
+        try
+        {
+            f.Host.RunFor(2);
+        }
+        finally
+        {
+            TimeManager.debugTimeOffset = 0;
+        }
+
+        Assert.True(f.Button.IsShown);
+        Assert.True(f.Button.NotificationShown);
+        Assert.Equal("516_Shake", f.Manager.EventName);
+        Assert.Equal("Launches", f.Manager.EventGoal);
+    }
+
+    [Fact]
+    public void WhenAnOfferedEventEndsOffItsBoardTheButtonGoesAndTheLeftEventIsErased()
+    {
+        // The event ends 12:00:30 on the trusted clock, half a minute after the launch's answer.
+        using var f = new EventSceneFixture(EventSceneFixture.Schedule(EventSceneFixture.Record("Obstacle", "Merges", 60, "07.03.2027", (float)((3 * 24) + 12 + (30.0 / 3600)))));
+        f.Enter();
+        f.Merges(2);
+        f.Screens.OnExitButtonClick();
+        f.Host.Step();
+        Assert.NotEqual("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+
+        f.Host.RunFor(40);
+
+        Assert.False(f.Button.IsShown);
+        Assert.False(f.Screens.EventOverWindowShown);
+        Assert.Equal("", Preferences.GetString(PreferenceKeys.EVENT_SAVE_DATA));
+        Assert.Null(f.Manager.EventSaveData);
+        Assert.Null(f.Manager.GameModeEventController!.LiveGoal);
+        Assert.Equal(-1, f.Manager.GetEventTimeLeft());
+    }
+
+    [Fact]
+    public void AScheduleThatDoesNotParseStillFinishesStartUpAndOffersNothing()
+    {
+        using var f = new EventSceneFixture("[{\"GameMode\":");
+        f.Host.RunFor(2);
+
+        Assert.True(f.Manager.IsInitialized);
+        Assert.False(f.Button.IsShown);
+        Assert.Equal(-1, f.Manager.GetEventTimeLeft());
+    }
+
+    [Fact]
+    public void ASavedEventWithoutABoardResumesItsGoalAndModeOnANewBoard()
+    {
+        using var f = new EventSceneFixture(beforeBuild: () => Preferences.SetString(
+            PreferenceKeys.EVENT_SAVE_DATA,
+            new EventSaveData { entered = true, eventId = 1280, goalProgressJson = "5", gameModeProgressJson = "{\"Launches\":3,\"FreezeTimer\":-1}" }.ToJson()));
+        f.Host.RunFor(3);
+
+        f.Button.Click();
+        f.Host.RunFor(3);
+
+        Assert.True(GameModeEventManager.InGameModeEvent);
+        Assert.False(f.Screens.EnterEventWindowShown);
+        Assert.Equal(0, f.Game.gameData.gameModeEventCount);
+        Assert.Equal("5 / 60", f.Screens.ProgressText);
+        Assert.NotNull(f.Game.levelController.levelPrefab);
+        FrozenCubesGameMode mode = Assert.IsType<FrozenCubesGameMode>(f.Manager.GameModeEventController!.LiveGameMode);
+        Assert.Equal(3, mode.Launches);
+        Assert.Equal(-1f, mode.FreezeTimer);
     }
 }
