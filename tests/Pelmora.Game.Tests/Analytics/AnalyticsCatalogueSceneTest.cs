@@ -42,6 +42,21 @@ public class AnalyticsCatalogueSceneTest
     }
 
     [Fact]
+    public void WhileAnEventIsOnOfferTheBaseParametersNameItsModeGoalAndWholeSecondsLeft()
+    {
+        using var f = new Pelmora.Game.Tests.Events.EventSceneFixture();
+        double left = f.Manager.GetEventTimeLeft();
+
+        var start = new LevelStartAnalyticEvent("classic", "common");
+
+        Assert.Equal("1281_FrozenCubes", start.Parameters!["available_event"]);
+        Assert.Equal("Merges", start.Parameters["available_event_aim"]);
+        long timer = long.Parse((string)start.Parameters["event_timer"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(timer - left, -0.5, 0.5);
+        Assert.True(timer > 0);
+    }
+
+    [Fact]
     public void OnceSendingIsOnEachNetworkWritesOnlyTheEventsMeantForItToItsFile()
     {
         using var f = new GameSceneFixture();

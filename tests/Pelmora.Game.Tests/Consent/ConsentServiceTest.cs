@@ -86,6 +86,61 @@ public sealed class ConsentServiceTest : IDisposable
         return (service, terms, answers);
     }
 
+    private sealed class FixedNetwork(InternetConnectionStatus status) : INetworkStatusProvider
+    {
+        public InternetConnectionStatus ConnectionStatus => status;
+
+        public Task<InternetConnectionStatus> CheckConnection() => Task.FromResult(status);
+    }
+
+    /// <summary>
+    /// Consent without a request: the terms first, then the platform's status while its stage is
+    /// active and the network was not found unreachable. The platform here has never been asked, so
+    /// its status is unknown (counted as required) unless outside the EEA or a choice was kept.
+    /// </summary>
+    [Theory]
+    [InlineData(ConsentServiceMode.Dummy, false, true, InternetConnectionStatus.Connected, ConsentGeography.EEA, false, true)]
+    [InlineData(ConsentServiceMode.Full, false, true, InternetConnectionStatus.Connected, ConsentGeography.NotEEA, false, false)]
+    [InlineData(ConsentServiceMode.Full, true, true, InternetConnectionStatus.Unknown, ConsentGeography.EEA, false, false)]
+    [InlineData(ConsentServiceMode.Full, true, true, InternetConnectionStatus.Connected, ConsentGeography.EEA, false, false)]
+    [InlineData(ConsentServiceMode.Full, true, true, InternetConnectionStatus.NotConnected, ConsentGeography.EEA, false, true)]
+    [InlineData(ConsentServiceMode.Full, true, true, InternetConnectionStatus.Connected, ConsentGeography.NotEEA, false, true)]
+    [InlineData(ConsentServiceMode.Full, true, true, InternetConnectionStatus.Connected, ConsentGeography.EEA, true, true)]
+    [InlineData(ConsentServiceMode.Full, true, false, InternetConnectionStatus.Connected, ConsentGeography.EEA, false, true)]
+    [InlineData(ConsentServiceMode.GDPROnly, true, true, InternetConnectionStatus.Connected, ConsentGeography.EEA, false, true)]
+    [InlineData(ConsentServiceMode.GDPROnly, false, true, InternetConnectionStatus.Connected, ConsentGeography.NotEEA, false, false)]
+    public void ConsentRestsOnTheTermsAndWhileThePlatformCountsOnItsStatus(ConsentServiceMode mode, bool termsAccepted, bool afterEnableDate, InternetConnectionStatus network, ConsentGeography geography, bool choiceKept, bool expected)
+    {
+        ConsentService.LocalNow = () => afterEnableDate ? _afterEnable : _beforeEnable;
+        ConsentInformation.Configure(_scene, geography, null);
+        if (choiceKept)
+        {
+            Preferences.SetInt(ConsentInformation.CHOICE_MADE_KEY, 1);
+        }
+
+        var service = new ConsentService(new FakeTerms { HasUserConsent = termsAccepted }, new FixedNetwork(network));
+        service.SetMode(mode);
+
+        Assert.Equal(expected, service.HasUserConsent);
+        Assert.Equal(mode == ConsentServiceMode.Full && afterEnableDate, service.IsCMPEnabled);
+        Assert.Equal(geography == ConsentGeography.NotEEA ? CMPStatus.NotRequired : choiceKept ? CMPStatus.Granted : CMPStatus.Required, service.CmpStatus);
+    }
+
+    [Fact]
+    public void TermsOnlyModeNeverAsksThePlatform()
+    {
+        (ConsentService service, FakeTerms terms, List<bool> answers) = Make(ConsentGeography.EEA);
+        service.SetMode(ConsentServiceMode.GDPROnly);
+
+        _ = service.RequestConsent();
+        terms.Confirm();
+
+        Assert.Equal([true], answers);
+        Assert.Equal(ConsentResultReason.UserAcceptPreviously, service.ConsentResultReason);
+        Assert.Null(ConsentForm.Showing);
+        Assert.False(ConsentInformation.IsUpdated);
+    }
+
     [Fact]
     public void BeforeTheEnableDateTheTermsAloneGiveConsent()
     {

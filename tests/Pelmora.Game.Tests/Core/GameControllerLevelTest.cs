@@ -1,6 +1,11 @@
+using System.Numerics;
 using Pelmora.Game.Core;
 using Pelmora.Game.Core.Cubes;
+using Pelmora.Game.Core.Items;
+using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Events;
+using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
 using Pelmora.Game.Tests.Scenes;
 
@@ -99,5 +104,103 @@ public class GameControllerLevelTest
 
         f.Game._cubeColors = null;
         Assert.Equal(Pelmora.Engine.Color.White, f.Game.CubeNumberColor(IntPOT.ValueFromPOT(1)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartFromTheSettingsDropsTheSavedBoardOnlyOutsideATimedEvent(bool inEvent)
+    {
+        using var f = new LevelFixture();
+        f.Host.RunFor(1);
+        f.Host.Pause();
+        f.Host.Resume();
+        Assert.True(SaveController.instance!.HasLevelSave());
+        f.Game.gameData.longBestScore = 1234;
+        GameModeEventManager.InGameModeEvent = inEvent;
+
+        f.Game.RestartLevel();
+
+        Assert.Equal(inEvent, SaveController.instance.HasLevelSave());
+        Assert.Equal(1234, f.Game.gameData.longBestScore);
+        GameData written = new SaveControllerAbstract<GameData>().TryLoad(SaveController.DATA_SAVE_FILE)!;
+        Assert.Equal(inEvent ? 0 : 1, written.level);
+        Assert.Equal(inEvent ? 1 : 0, written.gameModeEventLevelNumber);
+    }
+
+    [Theory]
+    [InlineData("showRateUsWindow", "rateUsWindowClosed")]
+    [InlineData("showSettingsWindow", "settingsWindowClosed")]
+    [InlineData("showPopupWithItem", "cubeCollapsedClosed")]
+    [InlineData("showBoosterTutorial", "onWindowClose")]
+    [InlineData("showBigCubeCollapsedWindow", "bigCubeCollapsedClosed")]
+    [InlineData("showExitWindow", "exitWindowClosed")]
+    [InlineData("onOpenWindow", "onWindowClose")]
+    public void AWindowNotificationPausesTheBoardAndItsClosingReleasesIt(string open, string close)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        EventsController e = f.Game.events;
+        TimeUtils timers = TimeUtils.instance!;
+        Action raise = open switch
+        {
+            "showRateUsWindow" => () => e.showRateUsWindow.Invoke("level_end"),
+            "showSettingsWindow" => () => e.showSettingsWindow.Invoke(false),
+            "showPopupWithItem" => () => e.showPopupWithItem?.Invoke(9, new ItemData()),
+            "showBoosterTutorial" => () => e.showBoosterTutorial.Invoke(new ItemData()),
+            "showBigCubeCollapsedWindow" => () => e.showBigCubeCollapsedWindow.Invoke(12),
+            "showExitWindow" => () => e.showExitWindow.Invoke(true),
+            _ => e.onOpenWindow.Invoke,
+        };
+        Action closed = close switch
+        {
+            "rateUsWindowClosed" => e.rateUsWindowClosed.Invoke,
+            "settingsWindowClosed" => e.settingsWindowClosed.Invoke,
+            "cubeCollapsedClosed" => e.cubeCollapsedClosed.Invoke,
+            "bigCubeCollapsedClosed" => e.bigCubeCollapsedClosed.Invoke,
+            "exitWindowClosed" => e.exitWindowClosed.Invoke,
+            _ => e.onWindowClose.Invoke,
+        };
+
+        raise();
+        Assert.True(timers.isPaused);
+        Assert.All(f.Game.levelController.levelPrefab!.Cubes, c => Assert.True(c.IsPaused));
+
+        closed();
+        Assert.False(timers.isPaused);
+        Assert.All(f.Game.levelController.levelPrefab!.Cubes, c => Assert.False(c.IsPaused));
+    }
+
+    [Fact]
+    public void TheInputIsIgnoredWhileTheTimeScaleIsZero()
+    {
+        using var f = new LevelFixture();
+        CubePrefab cube = f.Level.cube!;
+        float x = cube.Transform.Position.X;
+
+        f.Host.Scene.Time.TimeScale = 0f;
+        f.Game.ProcessInputMove(new Vector2(60f, 0f));
+        f.Game.ProcessInputFire();
+        Assert.Equal(x, cube.Transform.Position.X);
+        Assert.Same(cube, f.Level.cube);
+
+        f.Host.Scene.Time.TimeScale = 1f;
+        f.Game.ProcessInputMove(new Vector2(60f, 0f));
+        f.Game.ProcessInputFire();
+        Assert.Equal(x + 1f, cube.Transform.Position.X, 3);
+        Assert.True(cube.flying);
+    }
+
+    [Fact]
+    public void ThePlayerRecordIsNotWrittenBeforeStartUpHasLoadedIt()
+    {
+        using var f = new GameSceneFixture();
+        f.Game.SaveGame();
+        Assert.False(File.Exists(f.RecordPath(SaveController.DATA_SAVE_FILE)));
+
+        f.Host.Step();
+        File.Delete(f.RecordPath(SaveController.DATA_SAVE_FILE));
+        f.Game.OnTosAccepted();
+        Assert.True(new SaveControllerAbstract<GameData>().TryLoad(SaveController.DATA_SAVE_FILE)!.tosAccepted);
     }
 }

@@ -1,6 +1,8 @@
+using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Game.Audio;
 using Pelmora.Game.Core;
+using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Time;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Tests.Scenes;
@@ -113,12 +115,24 @@ public class GameControllerStartupTest
         Assert.Equal(0, f.Game.gameData.gameStarts);
         Assert.Equal(1, consent.Listeners);
 
+        // Nothing of the game shows meanwhile: no board, no display, no background.
+        f.Host.Step(5);
+        LevelController level = f.Game.levelController;
+        SceneObject display = f.Game.uiController.ingameUi!.SceneObject;
+        SceneObject background = level.backgroundController!.BackgroundImage!.SceneObject;
+        Assert.Null(level.levelPrefab);
+        Assert.False(display.ActiveSelf);
+        Assert.False(background.ActiveSelf);
+
         consent.RequestError = null;
         consent.Answer(false);
         Assert.Contains("Consent request error: ()", f.Lines);
 
         consent.Answer(true);
         Assert.True(f.Game.IsInitialized);
+        Assert.NotNull(level.levelPrefab);
+        Assert.True(display.ActiveSelf);
+        Assert.True(background.ActiveSelf);
     }
 
     [Fact]

@@ -130,21 +130,67 @@ public class CubeSpawnControllerTest
         Assert.False(spawner.ReadyToShowUpgradePopup);
     }
 
-    [Fact]
-    public void ALevelChangeCancelsTheUpgradeWindowButTheRangeStaysShifted()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelChangeOrLeavingATimedEventCancelsTheUpgradeWindowButTheRangeStaysShifted(bool leavingEvent)
     {
         using var f = new LevelFixture();
         CubeSpawnController spawner = CubeSpawnController.Instance!;
         List<int> windows = LevelFixture.Record(f.Events.showCubeUpgradeWindow);
+        CubePrefab low = f.Add(new Vector3(0f, 0.5f, 9f), 1);
 
         f.Events.cubeCollapsed.Invoke(12);
         f.Host.RunFor(1);
-        f.Events.levelChanged.Invoke(3);
+        if (leavingEvent)
+        {
+            // Entering keeps it; only leaving drops it.
+            f.Events.onGameModeEventStateChange.Invoke(true);
+            Assert.True(spawner.ReadyToShowUpgradePopup);
+            f.Events.onGameModeEventStateChange.Invoke(false);
+        }
+        else
+        {
+            f.Events.levelChanged.Invoke(3);
+        }
+
         f.Host.RunFor(2);
 
         Assert.Empty(windows);
         Assert.False(spawner.ReadyToShowUpgradePopup);
         Assert.Equal(2, spawner.SpawnerData!.MinCube);
+        Assert.Equal(1, low.pot);
+    }
+
+    [Fact]
+    public void ClosingTheUpgradeWindowAlsoRaisesACubeInFlight()
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        CubePrefab fired = f.Fire();
+        f.Host.Step();
+        Assert.True(fired.flying);
+        CubeSpawnController.Instance!.SetCubeRangeShift(3);
+
+        f.Events.cubeUpgradeWindowClosed.Invoke();
+
+        Assert.Equal(3, fired.pot);
+    }
+
+    [Fact]
+    public void TheRangeIsReadFromTheSavedBoardAndReadAgainOnceSetToNone()
+    {
+        using var f = new LevelFixture(beforeBuild: () =>
+            new SaveControllerAbstract<LevelData>().Save(
+                new LevelData { cubeSpawnerData = new SpawnCubeControllerData { MinCube = 1, MaxCube = 4, BiggestCube = 9 } },
+                SaveController.LEVEL_SAVE_FILE));
+        CubeSpawnController spawner = CubeSpawnController.Instance!;
+        Assert.Equal((1, 4, 9), (spawner.SpawnerData!.MinCube, spawner.SpawnerData.MaxCube, spawner.SpawnerData.BiggestCube));
+
+        spawner.SpawnerData.BiggestCube = 10;
+        spawner.SpawnerData = null;
+
+        Assert.Equal(9, spawner.SpawnerData!.BiggestCube);
     }
 
     [Fact]

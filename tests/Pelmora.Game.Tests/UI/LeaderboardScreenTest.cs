@@ -2,6 +2,7 @@ using Pelmora.Engine.Input;
 using Pelmora.Game.Social;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Vendors.Social;
+using Torv.Analytics;
 
 namespace Pelmora.Game.Tests.UI;
 
@@ -12,6 +13,24 @@ public sealed class LeaderboardScreenTest : IDisposable
     public LeaderboardScreenTest() => PlayGamesPlatform.Reset();
 
     public void Dispose() => PlayGamesPlatform.Reset();
+
+    [Fact]
+    public void OpeningTheLeaderboardIsReportedOnceWhenTheScreenShowsAfterTheSignIn()
+    {
+        using var f = new WindowFixture();
+        f.Game.levelController.levelTimer = 12.5f;
+        f.Game.gameData.fireNumber = 7;
+        SocialController.instance!.PostScore(500);
+
+        SocialController.instance.ShowLeaderBoard();
+
+        Assert.True(PlayGamesPlatform.Instance.IsLeaderboardShowing);
+        IAnalyticEvent opened = Assert.Single(f.Scene.QueuedEvents, e => e.Name == "open_window");
+        Assert.False(opened.IsForcedSend);
+        Assert.Equal(
+            [("window_id", "leaderboard"), ("time", "12"), ("throws", "7"), ("action", "open"), ("reason", "opened_by_user")],
+            opened.Parameters!.Take(5).Select(p => (p.Key, (string)p.Value)));
+    }
 
     [Fact]
     public void TheBackActionClosesTheScreenAndOpensNothingElse()

@@ -266,4 +266,30 @@ public class CubePrefabTest
         Assert.Equal(6f, cube.Transform.Position.Z, 4);
         Assert.Equal(cube.Transform.Position, cube.Rigidbody!.Position);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_frozen_or_waiting_cube_ignores_a_cube_landing_on_it(bool frozen, bool moving)
+    {
+        var f = new CubeBoardFixture();
+        CubePrefab cube = f.Add(new Vector3(0f, 3f, 8f), pot: 3);
+        cube.flying = true;
+        cube.moving = moving;
+        cube.EnableTrail();
+        f.Host.Step();
+        if (frozen)
+        {
+            cube.PauseCube(0f, true);
+        }
+
+        f.Add(new Vector3(0f, 5f, 8f), pot: 4, gravity: true);
+        f.Host.RunFor(1.5);
+
+        bool ignored = frozen || moving;
+        Assert.Equal(ignored, cube.flying);
+        Assert.Equal(!ignored, cube.Rigidbody!.UseGravity);
+        Assert.Equal(ignored, cube.trail!.Emitting);
+    }
 }

@@ -194,6 +194,48 @@ public class LevelControllerScoreTest
         Assert.InRange(f.Level.levelPlayTime, 2.9f, 3.1f);
     }
 
+    /// <summary>
+    /// A finish before the run's first shot reports the stored play time alone (the seconds the board
+    /// has waited do not count); after it, the whole seconds since the start are added.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 12.7f, 5.0, "12")]
+    [InlineData(true, 10.9f, 3.5, "13")]
+    public void TheFinishTimeCountsTheSecondsSinceTheStartOnlyOnceTheStartWasReported(bool fired, float storedPlayTime, double wait, string time)
+    {
+        using var f = new LevelFixture();
+        if (fired)
+        {
+            f.Fire();
+        }
+
+        f.Level.levelPlayTime = storedPlayTime;
+        f.Host.RunFor(wait);
+        Assert.Equal(!fired, f.Level.reportLevelStart);
+
+        f.Level.ReportLevelFinish("restart");
+
+        LevelFinishAnalyticEvent finish = f.Scene.QueuedEvents.OfType<LevelFinishAnalyticEvent>().Last();
+        Assert.Equal(time, finish.Parameters!["time"]);
+    }
+
+    [Theory]
+    [InlineData(300L, 299L, "False")]
+    [InlineData(300L, 300L, "True")]
+    [InlineData(300L, 301L, "True")]
+    public void TheFinishIsBestWhenTheScoreReachesTheBestScoreTheRunBeganWith(long best, long score, string isBest)
+    {
+        using var f = new LevelFixture();
+        f.Level.levelHighScore = best;
+        f.Level.score = score;
+
+        f.Level.ReportLevelFinish("failed");
+
+        LevelFinishAnalyticEvent finish = f.Scene.QueuedEvents.OfType<LevelFinishAnalyticEvent>().Last();
+        Assert.Equal(isBest, finish.Parameters!["is_best"]);
+        Assert.Equal("300", finish.Parameters["best"]);
+    }
+
     [Fact]
     public void AManualRestartKeepsTheBestScore()
     {

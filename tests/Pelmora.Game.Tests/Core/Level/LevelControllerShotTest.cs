@@ -309,4 +309,112 @@ public class LevelControllerShotTest
         Assert.False(f.Level.fireDisabled);
         Assert.Equal(CubeType.Number, f.Level.cube!.CubeType);
     }
+
+    [Fact]
+    public void ANewRunAfterSomeShotsStartsAgainWithALuckyTwo()
+    {
+        using var f = new LevelFixture();
+        f.Fire();
+        f.WaitForCube();
+        f.Fire();
+        f.WaitForCube();
+        Assert.Equal(2, f.Level.fireNumber);
+        SaveController.instance!.DeleteLevelSave();
+
+        f.Game.StartLevel(null, true);
+
+        CubePrefab first = f.WaitForCube();
+        Assert.Equal(1, first.pot);
+        Assert.True(first.isLucky);
+        Assert.Equal(0, f.Level.fireNumber);
+    }
+
+    [Fact]
+    public void AWindowOpenedRightAfterAShotHoldsTheNextCubeUntilItCloses()
+    {
+        using var f = new LevelFixture();
+        f.Fire();
+        f.Host.Step();
+
+        f.Events.showSettingsWindow.Invoke(false);
+        f.Host.RunFor(3);
+        Assert.Null(f.Level.cube);
+
+        f.Events.settingsWindowClosed.Invoke();
+        f.Host.RunFor(0.45);
+        Assert.Null(f.Level.cube);
+        f.Host.RunFor(0.3);
+        Assert.NotNull(f.Level.cube);
+    }
+
+    [Theory]
+    [InlineData(CubeType.Number, "SOUND_CUBE_SHOT")]
+    [InlineData(CubeType.Bomb, "SOUND_BOMB_SHOT")]
+    [InlineData(CubeType.Double, "SOUND_HEART_SHOT")]
+    public void EveryShotHidesTheHintSoundsByItsKindAndAnnouncesTheLaunch(CubeType kind, string sound)
+    {
+        var hints = new List<bool>();
+        using var f = new LevelFixture(beforeFirstFrame: lf => lf.Events.showHint.AddListener(hints.Add));
+        Assert.Equal([true], hints);
+        if (kind == CubeType.Bomb)
+        {
+            f.Level.CreateBomb(true);
+        }
+        else if (kind == CubeType.Double)
+        {
+            f.Level.CreateHeart(true);
+        }
+
+        List<string> sounds = LevelFixture.Record(f.Events.playSound);
+        var order = new List<string>();
+        f.Events.showHint.AddListener(shown => order.Add($"hint {shown}"));
+        f.Events.cubeLaunch.AddListener(() => order.Add("launch"));
+
+        f.Fire();
+
+        Assert.Equal([true, false], hints);
+        Assert.Equal(["hint False", "launch"], order);
+        Assert.Equal([sound], sounds);
+    }
+
+    [Theory]
+    [InlineData(1, 2.0)]
+    [InlineData(2, 3.5)]
+    [InlineData(3, 3.0)]
+    [InlineData(4, 6.0)]
+    public void ShakingTheBoardBlocksFiringForItsTimeThenPlacesANewCube(int variant, double seconds)
+    {
+        using var f = new LevelFixture();
+        CubePrefab waiting = f.Level.cube!;
+        Func<int> shakes = GameSceneFixture.Count(f.Events.shakeCamera);
+
+        f.Level.ShuffleBlocks(variant);
+        Assert.True(f.Level.fireDisabled);
+        Assert.True(waiting.clearing);
+        Assert.Equal(variant == 1 ? 1 : 0, shakes());
+
+        f.Host.RunFor(seconds - 0.05);
+        Assert.True(f.Level.fireDisabled);
+        Assert.Null(f.Level.cube);
+        f.Host.RunFor(0.1);
+        Assert.False(f.Level.fireDisabled);
+        Assert.Equal(CubeType.Number, f.Level.cube!.CubeType);
+    }
+
+    [Fact]
+    public void TheSmartShakeRunsOncePerNumberUntilTheNumbersAreForgotten()
+    {
+        using var f = new LevelFixture();
+        f.Level.SmartShuffleBlocks(8);
+        Assert.True(f.Level.fireDisabled);
+        f.Host.RunFor(3.1);
+        Assert.False(f.Level.fireDisabled);
+
+        f.Level.SmartShuffleBlocks(8);
+        Assert.False(f.Level.fireDisabled);
+
+        f.Level.ClearShuffleDictionary();
+        f.Level.SmartShuffleBlocks(8);
+        Assert.True(f.Level.fireDisabled);
+    }
 }
