@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Hosting;
+using Pelmora.Game.Content;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
@@ -203,15 +204,21 @@ public class CubeSpawnControllerTest
         CubePrefab low = f.Add(new Vector3(-0.49f, 0.5f, 7f), 1);
         CubePrefab equal = f.Add(new Vector3(0.49f, 0.5f, 7f), 3);
         CubePrefab high = f.Add(new Vector3(0f, 0.5f, 11f), 5);
+
+        // Not raised, but it hears the shift: its size follows the new lowest value.
+        SizeCubePrefab sized = f.Add<SizeCubePrefab>(CubeTemplates.Size, new Vector3(-1.5f, 0.5f, 13f), 5);
         f.Host.RunFor(0.5);
         spawner.SpawnerData!.BiggestCube = 14;
         spawner.SetCubeRangeShift(3);
+        Assert.Equal(1.0f, sized.Transform.LocalScale.X, 4);
         List<int> collapsed = LevelFixture.Record(f.Events.cubeCollapsed);
 
         f.Events.cubeUpgradeWindowClosed.Invoke();
 
         Assert.Equal(3, waiting.pot);
         Assert.Equal(5, high.pot);
+        Assert.Equal(5, sized.pot);
+        Assert.Equal(0.9f, sized.Transform.LocalScale.X, 4);
         Assert.True(low.clearing && equal.clearing);
         Assert.Equal([4], collapsed);
     }
