@@ -60,6 +60,7 @@ public sealed class IntegrationSubsystem : Component
         holder.DontDestroyOnLoad();
         IntegrationSubsystem subsystem = holder.AddComponent<IntegrationSubsystem>();
         Instance = subsystem;
+        scene.QuitRequestedEvent += subsystem.OnQuitRequested;
         subsystem.Launch();
         return subsystem;
     }
@@ -131,11 +132,19 @@ public sealed class IntegrationSubsystem : Component
         _running = true;
     }
 
+    /// <summary>
+    /// Quitting is the analytics' end of life: the loop hands on one event a frame, so whatever is
+    /// still queued (with consent) goes out now instead of with the process. This runs once every
+    /// component has had its quit call, so events sent on the way out are among them.
+    /// </summary>
+    private void OnQuitRequested() => AnalyticsHandler?.AnalyticsService.StopSending();
+
     /// <summary>The analytics sending loop hands on one event per frame from here.</summary>
     protected override void Update() => AnalyticsHandler?.Update();
 
     protected override void OnDestroy()
     {
+        Scene.QuitRequestedEvent -= OnQuitRequested;
         AnalyticsHandler?.Dispose();
         if (Instance == this)
         {

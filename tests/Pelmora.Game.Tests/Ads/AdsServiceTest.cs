@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Pelmora.Game.Tests.Core;
+using Pelmora.Game.Tests.Scenes;
 using Pelmora.Vendors.Ads;
 using Qel.Client.Integration.Runtime.Ads;
 
@@ -256,5 +257,88 @@ public class AdsServiceTest
         Assert.Equal(("purchase", 0.02, "DE", "house-rewarded", "get_shop_entry"), (purchase.Name, purchase.Revenue, purchase.CountryCode, purchase.AdUnitIdentifier, purchase.Placement));
         Assert.Equal(0.02, f.Scene.Game.analyticsData.totalRevenue, 9);
         Assert.Contains(f.Scene.QueuedEvents, e => e.Name == "user_arpu_001");
+    }
+
+    [Fact]
+    public void TheRewardedButtonsHearReadyWhenTheAdvertLoadsAndNotReadyEachTimeItIsUsed()
+    {
+        using var f = new AdsFixture();
+        f.Scene.Host.Step();
+        List<bool> ready = GameSceneFixture.Record(f.Scene.Game.events.adReadyStateChanged);
+        f.RunUntilLoaded();
+        Assert.Equal([true], ready);
+
+        Assert.True(f.Ads.ShowVideo(true, "revive", null, false));
+        Assert.Equal([true, false], ready);
+        f.WatchToTheEndAndClose();
+
+        // The reward and the close each say so again; the reload that follows makes it ready once more.
+        Assert.Equal([true, false, false, false], ready);
+        Assert.True(f.Scene.Host.RunUntil(() => ready.Count == 5, 10));
+        Assert.True(ready[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnInterstitialThatIsNotLoadedOrIsVetoedIsRefusedAndItsCallbackRunsAtOnce(bool vetoed)
+    {
+        using var f = new AdsFixture(vetoed ? null : new JsonObject { ["houseAdFillRate"] = 0 });
+        f.RunUntilGameTime(61f);
+        if (vetoed)
+        {
+            Assert.True(f.Ads.IsInterstitialVideoReady());
+            f.Ads.AdShowFunc = () => false;
+        }
+
+        var availability = new List<string>();
+        int notReady = 0;
+        int callbacks = 0;
+        f.Ads.OnVideoAdsAvailable += (type, placement, result) => availability.Add($"{type} {placement} {result}");
+        f.Ads.OnAdNotReady += () => notReady++;
+
+        Assert.False(f.Ads.ShowVideo(false, "new_cube", () => callbacks++, false));
+
+        Assert.Equal(1, callbacks);
+        Assert.False(f.Ads.IsAdRunning);
+        if (vetoed)
+        {
+            Assert.Equal(0, notReady);
+            Assert.Empty(availability);
+            Assert.Contains(f.Lines, l => l.StartsWith("[ADS] -> Fail: INTERSTITIAL CAN'T BE SHOWN", StringComparison.Ordinal) && l.Contains("Ad Show: False", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(1, notReady);
+            Assert.Equal(["interstitial new_cube not_available"], availability);
+            Assert.Contains("[ADS] -> Fail: INTERSTITIAL IS NOT READY", f.Lines);
+        }
+    }
+
+    [Fact]
+    public void AFailedBannerIsCreatedAgainThreeGameSecondsLater()
+    {
+        using var f = new AdsFixture(new JsonObject { ["houseAdLoadFailures"] = 1 });
+        Assert.True(f.Scene.Host.RunUntil(() => f.Lines.Any(l => l == "[ADS] -> Banner Ad Load Failed: -5001"), 30));
+        int loads = f.Network.LoadCount("house-banner");
+        float failedAt = f.Scene.Host.Scene.Time.Time;
+
+        Assert.True(f.Scene.Host.RunUntil(() => f.Network.LoadCount("house-banner") > loads, 30));
+
+        Assert.True(f.Scene.Host.Scene.Time.Time - failedAt >= 3f - 0.02f, "the banner was created again sooner than three game seconds after the failure");
+        Assert.True(f.Scene.Host.RunUntil(() => f.Network.BannerView is not null, 30));
+    }
+
+    [Fact]
+    public void ARevenueReportBelowZeroIsIgnored()
+    {
+        using var f = new AdsFixture(new JsonObject { ["houseAdRevenue"] = -0.5 });
+        f.RunUntilLoaded();
+
+        Assert.True(f.Ads.ShowVideo(true, "revive", null, false));
+
+        Assert.DoesNotContain(f.Lines, l => l.StartsWith("[GET REVENUE]", StringComparison.Ordinal));
+        Assert.Empty(f.Scene.QueuedEvents.OfType<Velquin.Analytics.Events.AdRevenueAnalyticEvent>());
+        Assert.Equal(0.0, f.Scene.Game.analyticsData.totalRevenue);
     }
 }

@@ -1,10 +1,15 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pelmora.Engine.Scenes;
 using Pelmora.Engine.Storage;
 using Pelmora.Engine.Timing;
 using Pelmora.Game.Tests.Core;
+using Pelmora.Game.Tests.Scenes;
+using Pelmora.Vendors.Analytics;
 using Qel.Client.Integration.Runtime;
 using Qel.Client.Integration.Runtime.Ads;
+using Torv.Analytics;
+using Velquin.Analytics.Events;
 
 namespace Pelmora.Game.Tests.Ads;
 
@@ -91,5 +96,34 @@ public class IntegrationSubsystemTest
         {
             Directory.Delete(empty, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void QuittingSendsWhatTheAnalyticsStillHadQueuedOnlyWithConsent(bool allowed)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        f.Game.gameData.tosAccepted = allowed;
+        f.Integration.AnalyticsHandler.RunAnalytics();
+        f.Host.Step(30);
+        AnalyticsService service = f.Integration.AnalyticsHandler.AnalyticsService;
+
+        // One event leaves at once, the others a frame apart: quitting in this frame would have lost them.
+        foreach (string preset in new[] { "a", "b", "c" })
+        {
+            service.SendEvent(new LevelStartAnalyticEvent(preset, "common"));
+        }
+
+        f.Host.Quit();
+
+        string[] sent = [.. AppMetrica.Journal.ReadLines()
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "level_start")
+            .Select(e => e.GetProperty("parameters").GetProperty("level_preset").GetString()!)
+            .Where(p => p.Length == 1)];
+        Assert.Equal(allowed ? ["a", "b", "c"] : [], sent);
+        Assert.True(service.Container.IsEmpty);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmora.Engine;
 using Pelmora.Engine.Hosting;
+using Pelmora.Game.Content;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Persistence;
 using Pelmora.Game.Progression;
@@ -130,21 +131,67 @@ public class CubeSpawnControllerTest
         Assert.False(spawner.ReadyToShowUpgradePopup);
     }
 
-    [Fact]
-    public void ALevelChangeCancelsTheUpgradeWindowButTheRangeStaysShifted()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelChangeOrLeavingATimedEventCancelsTheUpgradeWindowButTheRangeStaysShifted(bool leavingEvent)
     {
         using var f = new LevelFixture();
         CubeSpawnController spawner = CubeSpawnController.Instance!;
         List<int> windows = LevelFixture.Record(f.Events.showCubeUpgradeWindow);
+        CubePrefab low = f.Add(new Vector3(0f, 0.5f, 9f), 1);
 
         f.Events.cubeCollapsed.Invoke(12);
         f.Host.RunFor(1);
-        f.Events.levelChanged.Invoke(3);
+        if (leavingEvent)
+        {
+            // Entering keeps it; only leaving drops it.
+            f.Events.onGameModeEventStateChange.Invoke(true);
+            Assert.True(spawner.ReadyToShowUpgradePopup);
+            f.Events.onGameModeEventStateChange.Invoke(false);
+        }
+        else
+        {
+            f.Events.levelChanged.Invoke(3);
+        }
+
         f.Host.RunFor(2);
 
         Assert.Empty(windows);
         Assert.False(spawner.ReadyToShowUpgradePopup);
         Assert.Equal(2, spawner.SpawnerData!.MinCube);
+        Assert.Equal(1, low.pot);
+    }
+
+    [Fact]
+    public void ClosingTheUpgradeWindowAlsoRaisesACubeInFlight()
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        CubePrefab fired = f.Fire();
+        f.Host.Step();
+        Assert.True(fired.flying);
+        CubeSpawnController.Instance!.SetCubeRangeShift(3);
+
+        f.Events.cubeUpgradeWindowClosed.Invoke();
+
+        Assert.Equal(3, fired.pot);
+    }
+
+    [Fact]
+    public void TheRangeIsReadFromTheSavedBoardAndReadAgainOnceSetToNone()
+    {
+        using var f = new LevelFixture(beforeBuild: () =>
+            new SaveControllerAbstract<LevelData>().Save(
+                new LevelData { cubeSpawnerData = new SpawnCubeControllerData { MinCube = 1, MaxCube = 4, BiggestCube = 9 } },
+                SaveController.LEVEL_SAVE_FILE));
+        CubeSpawnController spawner = CubeSpawnController.Instance!;
+        Assert.Equal((1, 4, 9), (spawner.SpawnerData!.MinCube, spawner.SpawnerData.MaxCube, spawner.SpawnerData.BiggestCube));
+
+        spawner.SpawnerData.BiggestCube = 10;
+        spawner.SpawnerData = null;
+
+        Assert.Equal(9, spawner.SpawnerData!.BiggestCube);
     }
 
     [Fact]
@@ -157,15 +204,21 @@ public class CubeSpawnControllerTest
         CubePrefab low = f.Add(new Vector3(-0.49f, 0.5f, 7f), 1);
         CubePrefab equal = f.Add(new Vector3(0.49f, 0.5f, 7f), 3);
         CubePrefab high = f.Add(new Vector3(0f, 0.5f, 11f), 5);
+
+        // Not raised, but it hears the shift: its size follows the new lowest value.
+        SizeCubePrefab sized = f.Add<SizeCubePrefab>(CubeTemplates.Size, new Vector3(-1.5f, 0.5f, 13f), 5);
         f.Host.RunFor(0.5);
         spawner.SpawnerData!.BiggestCube = 14;
         spawner.SetCubeRangeShift(3);
+        Assert.Equal(1.0f, sized.Transform.LocalScale.X, 4);
         List<int> collapsed = LevelFixture.Record(f.Events.cubeCollapsed);
 
         f.Events.cubeUpgradeWindowClosed.Invoke();
 
         Assert.Equal(3, waiting.pot);
         Assert.Equal(5, high.pot);
+        Assert.Equal(5, sized.pot);
+        Assert.Equal(0.9f, sized.Transform.LocalScale.X, 4);
         Assert.True(low.clearing && equal.clearing);
         Assert.Equal([4], collapsed);
     }

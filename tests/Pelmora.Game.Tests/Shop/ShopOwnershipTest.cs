@@ -238,6 +238,16 @@ public class ShopOwnershipTest
     }
 
     [Fact]
+    public void Before_any_preview_there_is_no_previewed_item_and_the_log_says_so()
+    {
+        using var f = new ShopFixture();
+        ShopController shop = f.Start();
+
+        Assert.Null(shop.PreviewingItem);
+        Assert.Contains("Shop NullReferenceException: Preview item is null", f.Lines);
+    }
+
+    [Fact]
     public void An_item_without_an_identifier_gets_one_for_this_run_only()
     {
         var first = new BackgroundItemData();

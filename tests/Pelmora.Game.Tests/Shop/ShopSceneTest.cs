@@ -237,6 +237,32 @@ public class ShopSceneTest
     }
 
     [Fact]
+    public void Three_adverts_from_the_preview_count_up_on_its_button_and_the_third_unlocks_the_set()
+    {
+        using UiSceneFixture f = OpenShop();
+        FakeAdsService ads = FakeAdsService.Install();
+        ads.RewardReady = true;
+        SetItemData neon = Set("neon");
+        Shop.PreviewItem(neon);
+        ShopAdButton button = Preview.AdButton!;
+        Assert.Equal("0/3", button.AdCounter!.Value);
+
+        button.Button!.Click();
+        Assert.Equal("1/3", button.AdCounter.Value);
+        button.Button.Click();
+        Assert.Equal("2/3", button.AdCounter.Value);
+        Assert.Equal(2, Shop.Data.ItemAdsWatched[neon.IapId]);
+        button.Button.Click();
+
+        Assert.True(Shop.IsBought(neon));
+        Assert.False(Shop.Data.ItemAdsWatched.ContainsKey(neon.IapId));
+        Assert.Equal(["33", "67", "100"], Reports(f, "watch_ads").Select(e => (string)e.Parameters!["progress"]));
+        Assert.True(Preview.Opened);
+        Assert.False(button.SceneObject.ActiveSelf);
+        Assert.True(Preview.ApplyButton!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_set_page_lists_unowned_packs_with_their_advert_and_outlines_the_applied_set()
     {
         using UiSceneFixture f = OpenShop();
@@ -389,6 +415,23 @@ public class ShopSceneTest
             Assert.Equal(3, Preferences.GetInt("shop_open_count"));
             Assert.DoesNotContain(f.Scene.QueuedEvents, e => e.Name == "shop_open_3");
         }
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    public void Only_the_third_fifth_and_tenth_openings_are_reported(int opening, bool reported)
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        Preferences.SetInt(ShopAnalytics.SHOP_OPEN_COUNT, opening - 1);
+
+        f.Ui.OpenShop();
+
+        Assert.Equal(opening, Preferences.GetInt(ShopAnalytics.SHOP_OPEN_COUNT));
+        Assert.Equal(reported, f.Scene.QueuedEvents.Any(e => e.Name == "shop_open_" + opening.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

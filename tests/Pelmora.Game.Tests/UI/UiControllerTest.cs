@@ -199,6 +199,47 @@ public class UiControllerTest
     }
 
     [Fact]
+    public void TheAdvertNoticeNeitherBlocksPlayNorEndsABlock()
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+
+        f.Events.showAdWindow.Invoke();
+        Assert.True(f.Ui.adWindow!.SceneObject.ActiveSelf);
+        Assert.False(f.Ui.anyWindowIsActive);
+        Assert.True(f.Level.levelTimerState);
+
+        // Its closing starts no countdown: a window open meanwhile keeps the board shut.
+        f.Events.onOpenWindow.Invoke();
+        f.Events.adWindowClosed.Invoke();
+        f.Host.RunFor(0.2);
+        Assert.True(f.Ui.anyWindowIsActive);
+        Assert.False(f.Level.levelTimerState);
+    }
+
+    [Fact]
+    public void TheLoseWindowsHelpersCloseBothMilestonesAndTheSettingsAndSaySo()
+    {
+        using var f = new UiSceneFixture();
+        f.WaitForCube();
+        Func<int> milestonesClosed = f.Count(f.Events.cubeCollapsedClosed);
+        Func<int> settingsClosed = f.Count(f.Events.settingsWindowClosed);
+        f.Ui.cubeCollapsedWindow!.SceneObject.SetActive(true);
+        f.Ui.bigCubeCollapsedWindow!.SceneObject.SetActive(true);
+        f.Ui.settingsWindow!.SceneObject.SetActive(true);
+
+        f.Ui.CloseCubeCollapsedWindows();
+        Assert.False(f.Ui.cubeCollapsedWindow.SceneObject.ActiveSelf);
+        Assert.False(f.Ui.bigCubeCollapsedWindow.SceneObject.ActiveSelf);
+        Assert.True(f.Ui.settingsWindow.SceneObject.ActiveSelf);
+        Assert.Equal((1, 0), (milestonesClosed(), settingsClosed()));
+
+        f.Ui.CloseSettingsWindow();
+        Assert.False(f.Ui.settingsWindow.SceneObject.ActiveSelf);
+        Assert.Equal((1, 1), (milestonesClosed(), settingsClosed()));
+    }
+
+    [Fact]
     public void SettingsAndTheBoosterOfferShutEachOtherOut()
     {
         using var f = new UiSceneFixture();

@@ -62,4 +62,31 @@ public class DynamitePrefabTest
         f.Host.RunFor(0.5);
         Assert.True(booster.flying);
     }
+
+    [Theory]
+    [MemberData(nameof(Boosters))]
+    public void Fired_at_an_empty_board_it_goes_at_the_far_border_with_its_effect_and_scores_nothing(string kind)
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        f.Host.RunFor(0.2);
+        if (kind == "bomb")
+        {
+            f.Level.CreateBomb(true);
+        }
+        else
+        {
+            f.Level.CreateHeart(true);
+        }
+
+        f.Host.Step();
+        List<string> sounds = LevelFixture.Record(f.Events.playSound);
+        long before = f.Level.score;
+        CubePrefab booster = f.Fire();
+
+        Assert.True(f.Host.RunUntil(() => booster.clearing, 3), "the booster cube never went");
+        Assert.True(booster.Transform.Position.Z > ArenaTemplates.FAR_END_Z - 1.5f);
+        Assert.Contains(kind == "bomb" ? "SOUND_BOMB_EXPLOSION" : "SOUND_HEART_EXPLOSION", sounds);
+        Assert.Equal(before, f.Level.score);
+    }
 }

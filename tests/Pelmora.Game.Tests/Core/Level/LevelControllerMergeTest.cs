@@ -316,6 +316,75 @@ public class LevelControllerMergeTest
         Assert.False(a.clearing || b.clearing || bomb.clearing);
     }
 
+    [Theory]
+    [InlineData(1, "SOUND_CUBE_MERGE2")]
+    [InlineData(9, "SOUND_CUBE_MERGE10")]
+    [InlineData(10, "SOUND_CUBE_MERGE11")]
+    [InlineData(13, "SOUND_CUBE_MERGE11")]
+    public void AMergePlaysTheSoundOfItsNewValueUpToTheEleventh(int pot, string sound)
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        CubePrefab a = f.Add(Air(-0.5f), pot, gravity: false);
+        CubePrefab b = f.Add(Air(0.5f), pot, gravity: false);
+        List<string> sounds = LevelFixture.Record(f.Events.playSound);
+
+        f.Level.HandleCubeCollision(a, b);
+
+        Assert.Equal([sound], sounds);
+    }
+
+    [Fact]
+    public void AJokerHittingAFrozenCubeMakesAnOrdinaryCubeOfDoubleItsValue()
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        FrozenCubePrefab ice = f.Add<FrozenCubePrefab>(CubeTemplates.Frozen, Air(0f), 6, gravity: false);
+        ice.PauseCube(0f, false);
+        JokerPrefab joker = f.Add<JokerPrefab>(CubeTemplates.Joker, Air(0f, 6f), 0, gravity: false);
+        long before = f.Level.score;
+
+        f.Level.HandleCubeCollision(joker, ice);
+
+        CubePrefab born = Assert.Single(f.LiveCubes());
+        Assert.Equal(7, born.pot);
+        Assert.Equal(CubeType.Number, born.CubeType);
+        Assert.Equal(before + 128, f.Level.score);
+    }
+
+    [Fact]
+    public void TheFrozenCubesModeTurnsOnlyLowRestingCubesToIceAndOnlyDuringAnEvent()
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        CubePrefab left = f.Add(new Vector3(-1f, 0.5f, 7f), 2);
+        CubePrefab right = f.Add(new Vector3(1f, 0.5f, 7f), 3);
+        CubePrefab lifted = f.Add(new Vector3(0f, 2.5f, 9f), 4, gravity: false);
+        CubePrefab inFlight = f.Add(new Vector3(0f, 0.5f, 11f), 5);
+        f.Host.RunFor(0.5);
+        inFlight.flying = true;
+        Vector3 leftAt = left.Transform.Position;
+        try
+        {
+            f.Level.FreezeRandomCubes(10);
+            Assert.DoesNotContain(f.LiveCubes(), c => c.CubeType == CubeType.Frozen);
+
+            Pelmora.Game.Events.GameModeEventManager.InGameModeEvent = true;
+            f.Level.FreezeRandomCubes(10);
+
+            Assert.True(left.clearing && right.clearing);
+            Assert.False(lifted.clearing || inFlight.clearing || f.Level.cube!.clearing);
+            var frozen = f.LiveCubes().Where(c => c.CubeType == CubeType.Frozen).ToList();
+            Assert.Equal([2, 3], frozen.Select(c => c.pot).Order());
+            Assert.Contains(frozen, c => c.pot == 2 && Vector3.Distance(c.Transform.Position, leftAt) < 0.01f);
+            Assert.All(frozen, c => Assert.Same(f.Level, c.levelController));
+        }
+        finally
+        {
+            Pelmora.Game.Events.GameModeEventManager.InGameModeEvent = false;
+        }
+    }
+
     private static Vector3 AfterOnePhysicsStep(LevelFixture f, CubePrefab cube)
     {
         long steps = f.Host.Scene.Physics.StepCount;

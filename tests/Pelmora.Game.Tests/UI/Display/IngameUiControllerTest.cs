@@ -9,6 +9,7 @@ using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
 using Pelmora.Game.UI.Display;
+using Pelmora.Vendors.Social;
 
 namespace Pelmora.Game.Tests.UI.Display;
 
@@ -228,6 +229,27 @@ public class IngameUiControllerTest
 
         Assert.Equal(expected, opened.Count);
         Assert.All(opened, Assert.False);
+    }
+
+    [Fact]
+    public void TheLeaderboardButtonOpensTheLeaderboardAndReportsIt()
+    {
+        PlayGamesPlatform.Reset();
+        try
+        {
+            using var f = new UiSceneFixture();
+            f.WaitForCube();
+
+            f.Tap(f.Display.leaderBoardButton);
+            f.Host.Step();
+
+            Assert.True(PlayGamesPlatform.Instance.IsLeaderboardShowing);
+            Assert.Contains(f.Scene.QueuedEvents, e => e.Name == "open_window" && (string)e.Parameters!["window_id"] == "leaderboard");
+        }
+        finally
+        {
+            PlayGamesPlatform.Reset();
+        }
     }
 
     [Fact]

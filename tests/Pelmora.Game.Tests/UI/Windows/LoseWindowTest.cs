@@ -364,6 +364,32 @@ public class LoseWindowTest
     }
 
     [Fact]
+    public void TheDecisionTimerStandsStillWhileAFullScreenAdvertHoldsTheGameTime()
+    {
+        using var f = new WindowFixture();
+        f.Ads.RewardReady = true;
+        LoseRun(f);
+        PassFade(f);
+        f.Host.RunFor(1);
+        string before = f.Lose.timerText.Value;
+        float ring = f.Lose.circleTimer.FillAmount;
+
+        // The advert service stops game time while its advert covers the screen (a revive being watched).
+        f.Host.Scene.Time.TimeScale = 0f;
+        f.Host.RunFor(f.Lose.timeToDecision + 5);
+
+        Assert.Equal(before, f.Lose.timerText.Value);
+        Assert.Equal(ring, f.Lose.circleTimer.FillAmount);
+        Assert.True(f.Lose.adPanel.SceneObject.ActiveSelf);
+        Assert.False(f.Lose.nextLevelButton.SceneObject.ActiveSelf);
+
+        f.Host.Scene.Time.TimeScale = 1f;
+        f.Host.RunFor(f.Lose.timeToDecision);
+        Assert.Equal("0", f.Lose.timerText.Value);
+        Assert.True(f.Lose.nextLevelButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void DeactivatingTheWindowStopsTheTimerWithoutShowingTheRestart()
     {
         using var f = new WindowFixture();
