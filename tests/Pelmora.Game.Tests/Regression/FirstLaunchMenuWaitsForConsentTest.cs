@@ -1,3 +1,5 @@
+using Pelmora.Engine.Input;
+using Pelmora.Engine.Platform;
 using Pelmora.Game.Scenes;
 using Pelmora.Game.Tests.Core;
 using Pelmora.Game.Tests.Scenes;
@@ -11,8 +13,9 @@ namespace Pelmora.Game.Tests.Regression;
 
 /// <summary>
 /// On a first launch the main menu shows from the first frame, under the terms window and the
-/// consent form. While those wait for the player, the menu's play button may not act behind them:
-/// it started a board (without its display) before consent was given.
+/// consent form. While those wait for the player, neither the menu's play button nor the back
+/// action may act behind them: play started a board (without its display) before consent was
+/// given, and Esc opened the quit question out of sight, to pop up once the game had started.
 /// </summary>
 [Collection(GameStaticsCollection.NAME)]
 public class FirstLaunchMenuWaitsForConsentTest
@@ -78,5 +81,52 @@ public class FirstLaunchMenuWaitsForConsentTest
         f.Host.RunFor(2);
         f.Tap(menu.playButton);
         Assert.False(menu.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscOnTheTermsWindowAndTheConsentFormOpensNothingBehindThem()
+    {
+        var network = new HeldCheck();
+        using GameSceneFixture f = FirstLaunch(network);
+        UiController ui = UiController.instance!;
+        InputSystem input = InputSystem.For(f.Host.Scene);
+
+        input.PressBack();
+        f.Host.Step();
+        Assert.False(ui.exitWindow!.SceneObject.ActiveSelf);
+        Assert.True(ui.privacyWindow!.SceneObject.ActiveSelf);
+
+        // The notice of a link that could not open lies over the terms, and Esc still closes it.
+        using (UrlOpener.UseLauncher(_ => false))
+        {
+            f.Tap(ui.privacyWindow.tosButton);
+        }
+
+        f.Host.Step();
+        LinkNoticeWindow notice = f.Host.Scene.FindObjectOfType<LinkNoticeWindow>()!;
+        Assert.NotNull(notice);
+        input.PressBack();
+        f.Host.Step();
+        Assert.False(notice.SceneObject.ActiveInHierarchy);
+        Assert.True(ui.privacyWindow.SceneObject.ActiveSelf);
+        Assert.False(ui.exitWindow.SceneObject.ActiveSelf);
+
+        f.Tap(ui.privacyWindow.okButton);
+        network.Answer(InternetConnectionStatus.Connected);
+        f.Host.Step(3);
+        ConsentFormScreen form = Assert.IsType<ConsentFormScreen>(ConsentForm.Showing);
+        input.PressBack();
+        f.Host.Step();
+        Assert.False(ui.exitWindow.SceneObject.ActiveSelf);
+        Assert.Same(form, ConsentForm.Showing);
+
+        f.Tap(form.AcceptButton);
+        f.Host.Step();
+        Assert.True(f.Game.IsInitialized);
+        Assert.False(ui.exitWindow.SceneObject.ActiveSelf);
+
+        // With the game started, Esc on the menu asks whether to leave, as on any launch.
+        input.PressBack();
+        Assert.True(ui.exitWindow.SceneObject.ActiveSelf);
     }
 }
