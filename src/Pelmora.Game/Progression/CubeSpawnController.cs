@@ -34,6 +34,9 @@ public class CubeSpawnController : Component
     private readonly List<CubePrefab> _raised = [];
     private EventsController? _events;
 
+    // The lowest value of the last range announced in this launch.
+    private int _announcedMinCube;
+
     /// <summary>The single controller, or none while the scene has none.</summary>
     public static CubeSpawnController? Instance => _instance;
 
@@ -141,6 +144,7 @@ public class CubeSpawnController : Component
     public void ShowUpgradePopup()
     {
         int biggest = SpawnerData!.BiggestCube;
+        _announcedMinCube = SpawnerData.MinCube;
         GameController.instance?.events.showCubeUpgradeWindow.Invoke(biggest - (biggest & 1));
         ReadyToShowUpgradePopup = false;
     }
@@ -237,6 +241,12 @@ public class CubeSpawnController : Component
         {
             UpdateBiggestCube(index);
             ShowUpgradePopup();
+        }
+        else if (belowRange && _announcedMinCube == minCube)
+        {
+            // Announced already in this launch (the same board restored again, as the main menu's
+            // play does from the file): only the raise its closing did.
+            UpgradeCubesToMinIndex();
         }
         else if (belowRange)
         {

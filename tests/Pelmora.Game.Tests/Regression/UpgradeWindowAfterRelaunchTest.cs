@@ -42,11 +42,12 @@ public class UpgradeWindowAfterRelaunchTest
                 f.Host.Quit();
             }
 
-            using (var f = new LevelFixture(dataDir: dir))
+            List<int>? announced = null;
+            using (var f = new LevelFixture(dataDir: dir, beforeFirstFrame: l => announced = LevelFixture.Record(l.Events.showCubeUpgradeWindow)))
             {
                 SpawnCubeControllerData range = CubeSpawnController.Instance!.SpawnerData!;
                 Assert.Equal((2, 7, 12), (range.MinCube, range.MaxCube, range.BiggestCube));
-                Assert.Equal(!closedFirst, UiController.instance!.cubeUpgradeWindow!.SceneObject.ActiveSelf);
+                Assert.Equal(closedFirst ? [] : [12], announced);
                 if (!closedFirst)
                 {
                     UiController.instance!.cubeUpgradeWindow!.OnOkButtonClicked();
@@ -57,6 +58,12 @@ public class UpgradeWindowAfterRelaunchTest
                 Assert.False(UiController.instance!.anyWindowIsActive);
                 CubePrefab waiting = f.WaitForCube();
                 Assert.InRange(waiting.pot, 2, 7);
+
+                // The main menu's play restores the same board from the file again: raised, not announced twice.
+                f.Game.StartNewGame();
+                f.WaitForCube();
+                Assert.Equal(closedFirst ? [] : [12], announced);
+                Assert.Equal([2, 12], f.LiveCubes().Select(c => c.pot).Order());
             }
         }
         finally
