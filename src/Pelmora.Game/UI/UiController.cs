@@ -390,6 +390,24 @@ public class UiController : Component
             return;
         }
 
+        // The terms window and the consent form wait for an answer: the menu under them must not open
+        // a question of its own out of sight. Only the notice of a terms link that could not open lies
+        // over the terms window, and goes back as ever.
+        if (Pelmora.Vendors.Consent.ConsentForm.Showing is not null)
+        {
+            return;
+        }
+
+        if (IsActive(privacyWindow))
+        {
+            if (Scene.FindObjectsOfType<Window>() is [.., LinkNoticeWindow notice])
+            {
+                notice.OnBackPressed();
+            }
+
+            return;
+        }
+
         // The shop lies over the game and the main menu alike and steps back through its own screens.
         if (ShopController.Instance is { IsShowing: true } shop)
         {
