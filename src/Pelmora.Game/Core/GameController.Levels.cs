@@ -27,6 +27,13 @@ public sealed partial class GameController
     /// <summary>Starts a board on <paramref name="levelData"/> (or a new board); the first board of a launch comes without its fly-in.</summary>
     public void StartLevel(LevelData? levelData, bool instant)
     {
+        // A lose window still open belongs to the run that goes now (an event board that timed out or
+        // was left under it): over the next board it would restart or revive a run that was never lost.
+        if (Alive(uiController) && uiController.IsLoseWindowActive())
+        {
+            uiController.loseWindow!.CloseWindow();
+        }
+
         levelController.ClearLevel(instant);
         levelController.StartLevel(levelData, gameData.gameStarts, level, instant || firstTimeStart);
         events.levelChanged.Invoke(level);

@@ -95,6 +95,9 @@ public class UiController : Component
     public bool anyWindowIsActive;
 
     private readonly HashSet<Button> _soundedButtons = [];
+
+    // The main menu put away while the shop it opened shows; it comes back when the shop closes.
+    private bool _menuHiddenByShop;
     private int _debugTutorials;
     private EventsController? _events;
     private InputSystem? _input;
@@ -126,6 +129,14 @@ public class UiController : Component
     /// <summary>The end of the countdown: the level timer runs and the board takes touches again.</summary>
     public void WindowClosed()
     {
+        // A window closed over the main menu (the terms and consent of a first launch, the exit
+        // question) leaves the menu covering the board: it stays shut, its timer stopped, until play.
+        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
+        {
+            SetAnyWindowActive();
+            return;
+        }
+
         SetLevelTimer(true);
         anyWindowIsActive = false;
     }
@@ -177,6 +188,13 @@ public class UiController : Component
     /// <summary>Returns from the shop to the running game.</summary>
     public void CloseShop()
     {
+        bool backToMenu = _menuHiddenByShop && mainMenuWindow is not null && Alive(mainMenuWindow);
+        _menuHiddenByShop = false;
+        if (backToMenu)
+        {
+            mainMenuWindow!.SceneObject.SetActive(true);
+        }
+
         SuppressGraphicRaycaster();
         anyWindowIsActive = true;
         OnWindowClosed();
@@ -185,7 +203,7 @@ public class UiController : Component
             _gameCanvas.Enabled = true;
         }
 
-        SetLevelTimer(true);
+        SetLevelTimer(!backToMenu);
         Board?.ToggleCubePhysics(true, true);
     }
 
@@ -370,6 +388,14 @@ public class UiController : Component
 
         SetLevelTimer(false);
         Board?.ToggleCubePhysics(false, true);
+
+        // The shop previews its sets on the live board, which the menu would cover.
+        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveSelf)
+        {
+            _menuHiddenByShop = true;
+            mainMenuWindow.SceneObject.SetActive(false);
+        }
+
         SendEvent(WINDOW_SHOP, reason);
         shopOpener(focusItem);
     }
@@ -387,6 +413,24 @@ public class UiController : Component
         // So does a full-screen advert: the game under it stands still until it closes.
         if (Qel.Client.Integration.Runtime.IntegrationSubsystem.Instance?.AdsService?.IsAdRunning == true)
         {
+            return;
+        }
+
+        // The terms window and the consent form wait for an answer: the menu under them must not open
+        // a question of its own out of sight. Only the notice of a terms link that could not open lies
+        // over the terms window, and goes back as ever.
+        if (Pelmora.Vendors.Consent.ConsentForm.Showing is not null)
+        {
+            return;
+        }
+
+        if (IsActive(privacyWindow))
+        {
+            if (Scene.FindObjectsOfType<Window>() is [.., LinkNoticeWindow notice])
+            {
+                notice.OnBackPressed();
+            }
+
             return;
         }
 

@@ -15,11 +15,14 @@ public partial class LevelPrefab
 
     /// <summary>
     /// Two saved cubes whose centres are closer than this share of their mean size were never both on a
-    /// real board: resting cubes touch at one size apart, give or take the solver's few hundredths of
-    /// overlap. Restoring both would make the solver push them apart for seconds and merge equal ones
-    /// on load, so the later one is left out.
+    /// real board, so the later one is left out (restoring a pile of cubes at one spot would have the
+    /// solver push them apart for seconds and merge equal ones on load). Cubes in play do sink well into
+    /// each other for a few frames: a merged cube is born between the two it replaces, and fast cubes
+    /// press into their neighbours. In bot games (seeds 1, 2, 4 and 5, 400 s each) about one frame in
+    /// twenty had two savable cubes closer than 0.9 of a size, the closest 0.43; at 0.9 a quit then lost
+    /// one of them on the next launch.
     /// </summary>
-    public const float RESTORE_MIN_SEPARATION = 0.9f;
+    public const float RESTORE_MIN_SEPARATION = 0.25f;
 
     /// <summary>Saved speeds above this (units per second) are no cube's; they are slowed to it.</summary>
     public const float RESTORE_MAX_SPEED = 60f;
@@ -34,7 +37,7 @@ public partial class LevelPrefab
     /// <summary>
     /// Replaces the board's cubes with the snapshot's, in saved order. Cubes above the game's top value
     /// are not placed; their value goes to the score instead. Only the first <see cref="CubeCapacity"/>
-    /// saved cubes are looked at, and a cube off the board or inside one restored before it is left out
+    /// saved cubes are looked at, and a cube off the board or at the spot of one restored before it is left out
     /// (with one warning for the snapshot), so that no file can stall the game or merge cubes on load.
     /// </summary>
     public void LoadLevel(LevelData data)

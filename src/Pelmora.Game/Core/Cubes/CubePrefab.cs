@@ -230,6 +230,7 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
             return;
         }
 
+        bool wasPaused = _paused;
         _paused = false;
         _rigidbody.IsKinematic = false;
         if (_hasSavedSpeed)
@@ -238,9 +239,11 @@ public class CubePrefab : Component, ICollisionListener, ITriggerListener
             _rigidbody.AngularVelocity = savedAngularSpeed;
             _hasSavedSpeed = false;
         }
-        else
+        else if (wasPaused)
         {
             // The physics layer would resume the body's old motion; a freeze without kept speed ends at rest.
+            // A cube that was not frozen (the board released without having been paused, as when the
+            // lose window closes milestone windows that were not open) keeps moving as it moved.
             _rigidbody.Velocity = Vector3.Zero;
             _rigidbody.AngularVelocity = Vector3.Zero;
         }

@@ -213,7 +213,30 @@ public partial class LevelController
             shown.Transform.Position = VICTORY_EFFECT_POSITION;
         }
 
-        levelPrefab?.ToggleCubePhysics(false, false);
+        FreezeBoard();
         StopFlyingCube();
+    }
+
+    /// <summary>
+    /// Every cube stops where it is. A shot still in its first flight has no gravity until it touches
+    /// something: stopped dead, it would hang in the air after a revive (and be left out of every
+    /// snapshot), so it keeps its speed and flies on when the board is released.
+    /// </summary>
+    private void FreezeBoard()
+    {
+        if (levelPrefab is not { } board)
+        {
+            return;
+        }
+
+        foreach (CubePrefab cube in board.Cubes)
+        {
+            if (Alive(cube) && cube.flying && !cube.clearing)
+            {
+                cube.PauseCube(0f, true);
+            }
+        }
+
+        board.ToggleCubePhysics(false, false);
     }
 }

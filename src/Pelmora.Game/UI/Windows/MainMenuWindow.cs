@@ -157,6 +157,13 @@ public sealed class MainMenuWindow : Window
 
     private void OnPlayClick()
     {
+        // The menu shows from the first frame, but the game starts only once the player has consented:
+        // a press while the terms or the consent check are still open would start a board before that.
+        if (GameController.instance is { IsInitialized: false })
+        {
+            return;
+        }
+
         GameController.instance?.StartNewGame();
         if (UiController.instance is { } ui)
         {

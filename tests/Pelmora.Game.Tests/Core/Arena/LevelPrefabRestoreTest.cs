@@ -49,16 +49,18 @@ public sealed class LevelPrefabRestoreTest : IDisposable
     }
 
     [Theory]
-    [InlineData(500, 0f)]     // all at one spot
-    [InlineData(1000, 0.3f)]  // a dense heap, each inside its neighbours
-    public void Cubes_inside_one_another_are_left_out_and_nothing_merges_on_load(int count, float step)
+    [InlineData(500, 0f)]       // all at one spot
+    [InlineData(1000, 0.015f)]  // heaps two sizes apart, the cubes of each a few hundredths from one another
+    public void Cubes_at_the_spot_of_another_are_left_out_and_nothing_merges_on_load(int count, float step)
     {
         var data = new LevelData { longLevelScore = 10 };
         for (int i = 0; i < count; i++)
         {
-            // In the heap, neighbours that survive (three steps apart) never share a value.
-            int pot = step == 0f ? 3 : 1 + (i % 14 / 3 % 2) + (2 * (i / 14 % 20 / 3 % 2));
-            data.cubes.Add(Saved(pot, CubeType.Number, new Vector3(-2f + (step * (i % 14)), 0.5f, 4f + (step * (i / 14 % 20)))));
+            // Ten cubes a heap; what survives of the heaps lies apart, so values may repeat.
+            int heap = i / 10;
+            float spread = step * (i % 10);
+            var centre = new Vector3(-2f + (2f * (heap % 3)), 0.5f, 4f + (2f * (heap / 3 % 8)));
+            data.cubes.Add(Saved(step == 0f ? 3 : 1 + (i % 3), CubeType.Number, centre + new Vector3(spread, 0f, spread)));
         }
 
         _game.Lines.Clear();
@@ -79,6 +81,22 @@ public sealed class LevelPrefabRestoreTest : IDisposable
         _game.Host.RunFor(2);
         Assert.Equal(score, _game.Game.levelController.score);
         Assert.Equal(best, _game.Game.gameData.longBestScore);
+    }
+
+    [Theory]
+    [InlineData(0.45f)]  // a cube born between the two it replaced, up against a third
+    [InlineData(0.67f)]  // a fast cube pressed into the one ahead, frozen so by a window
+    public void Cubes_sunk_into_each_other_as_in_play_both_come_back(float apart)
+    {
+        var data = new LevelData();
+        data.cubes.Add(Saved(2, CubeType.Number, new Vector3(-2f, 0.5f, 11f), new Vector3(0f, 0f, 4f)));
+        data.cubes.Add(Saved(5, CubeType.Number, new Vector3(-2f, 0.5f, 11f - apart), new Vector3(0f, 0f, 10f)));
+
+        _game.Lines.Clear();
+        _board.LoadLevel(data);
+
+        Assert.Equal([2, 5], _board.Cubes.Select(c => c.pot));
+        Assert.DoesNotContain(_game.Lines, l => l.Contains("LP::LoadLevel left out", StringComparison.Ordinal));
     }
 
     [Fact]

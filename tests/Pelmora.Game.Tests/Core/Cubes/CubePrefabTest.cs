@@ -212,6 +212,19 @@ public class CubePrefabTest
     }
 
     [Fact]
+    public void A_release_without_a_freeze_before_it_leaves_a_moving_cube_moving()
+    {
+        var f = new CubeBoardFixture();
+        CubePrefab cube = f.Add(CubeBoardFixture.InTheAir());
+        f.Host.Step();
+        cube.Rigidbody!.Velocity = new Vector3(0f, 0f, 3f);
+
+        cube.UnpauseCube();
+
+        Assert.Equal(3f, cube.Rigidbody.Velocity.Z, 3);
+    }
+
+    [Fact]
     public void A_timed_freeze_releases_itself()
     {
         var f = new CubeBoardFixture();

@@ -145,6 +145,34 @@ public class LevelControllerScoreTest
     }
 
     [Fact]
+    public void AShotStillInItsFirstFlightWhenTheRunIsLostFliesOnAfterTheRevive()
+    {
+        using var f = new LevelFixture();
+        f.ClearBoard();
+        CubePrefab loser = f.Add(new Vector3(1.5f, 0.5f, 9f), 4);
+        f.WaitForCube();
+        CubePrefab shot = f.Fire();
+
+        // Past the lose zone, not yet at anything: no gravity, only its launch speed carries it.
+        Assert.True(f.Host.RunUntil(() => shot.Transform.Position.Z > 3.5f, 1));
+        Assert.True(shot.flying);
+        f.Level.OnCubeInLoseZone(loser);
+        Assert.True(shot.IsPaused);
+        f.Host.RunFor(1);
+        float stoppedAt = shot.Transform.Position.Z;
+
+        f.Events.reviveGame.Invoke();
+        f.Host.RunFor(1.5);
+
+        // It flew on to the far end and came down, as any shot does; it does not hang in the air.
+        Assert.False(shot.IsDestroyed);
+        Assert.True(shot.Transform.Position.Z > stoppedAt + 2f, $"the shot stayed at z {shot.Transform.Position.Z}");
+        Assert.False(shot.flying);
+        Assert.True(shot.Rigidbody!.UseGravity);
+        Assert.Contains(LevelDataSerializer.Serialize(f.Level).cubes, c => c.pot == shot.pot && MathF.Abs(c.z - shot.Transform.Position.Z) < 0.01f);
+    }
+
+    [Fact]
     public void TheLoseWindowsRestartCountsTheFailedRunAndReportsIt()
     {
         using var f = new LevelFixture();
