@@ -8,6 +8,7 @@ using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Core.Time;
 using Pelmora.Game.Shop;
 using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
@@ -98,6 +99,11 @@ public class UiController : Component
 
     // The main menu put away while the shop it opened shows; it comes back when the shop closes.
     private bool _menuHiddenByShop;
+
+    // The shop shows over every window, so one that opens meanwhile (a milestone due from the last
+    // merge, an event's end) lies under it and is still up when the shop closes.
+    private bool _shopShowing;
+    private bool _windowUnderShop;
     private int _debugTutorials;
     private EventsController? _events;
     private InputSystem? _input;
@@ -121,6 +127,7 @@ public class UiController : Component
     /// <summary>A window is open: block play input, stop the level timer, and drop a pending unblock.</summary>
     public void SetAnyWindowActive()
     {
+        _windowUnderShop |= _shopShowing;
         anyWindowIsActive = true;
         SetLevelTimer(false);
         CancelInvoke(nameof(WindowClosed));
@@ -129,6 +136,8 @@ public class UiController : Component
     /// <summary>The end of the countdown: the level timer runs and the board takes touches again.</summary>
     public void WindowClosed()
     {
+        _windowUnderShop = false;
+
         // A window closed over the main menu (the terms and consent of a first launch, the exit
         // question) leaves the menu covering the board: it stays shut, its timer stopped, until play.
         if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
@@ -195,16 +204,33 @@ public class UiController : Component
             mainMenuWindow!.SceneObject.SetActive(true);
         }
 
+        bool windowUnder = _shopShowing && _windowUnderShop;
+        _shopShowing = false;
+        _windowUnderShop = false;
         SuppressGraphicRaycaster();
-        anyWindowIsActive = true;
-        OnWindowClosed();
+        if (windowUnder)
+        {
+            // That window keeps the board shut until it closes itself.
+            SetAnyWindowActive();
+        }
+        else
+        {
+            anyWindowIsActive = true;
+            OnWindowClosed();
+        }
+
         if (_gameCanvas is not null)
         {
             _gameCanvas.Enabled = true;
         }
 
-        SetLevelTimer(!backToMenu);
-        Board?.ToggleCubePhysics(true, true);
+        SetLevelTimer(!backToMenu && !windowUnder);
+
+        // A window that paused the board under the shop resumes it when it closes.
+        if (TimeUtils.instance is not { isPaused: true })
+        {
+            Board?.ToggleCubePhysics(true, true);
+        }
     }
 
     // ---- queries and closing -------------------------------------------------------------------
@@ -398,6 +424,8 @@ public class UiController : Component
 
         SendEvent(WINDOW_SHOP, reason);
         shopOpener(focusItem);
+        _shopShowing = true;
+        _windowUnderShop = false;
     }
 
     // The back action goes to the topmost open window that closes itself; over the bare board it asks
