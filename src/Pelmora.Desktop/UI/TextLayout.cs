@@ -1,12 +1,14 @@
 using System.Text;
 using FontStashSharp;
+using Pelmora.Desktop.Text;
 using Pelmora.Engine.UI;
 
 namespace Pelmora.Desktop.UI;
 
 /// <summary>
 /// Breaks a text into lines for one font and size: explicit breaks always, then greedily at spaces;
-/// a word longer than a whole line, and CJK text, breaks between characters. The same breaking
+/// a word longer than a whole line, and CJK text, breaks between characters (Thai between its
+/// clusters). The same breaking
 /// serves measuring (auto-size) and drawing, so what was measured is what is drawn.
 /// </summary>
 internal static class TextLayout
@@ -77,16 +79,25 @@ internal static class TextLayout
 
             if (!lineHasInk && Width(font, text[i..end]) > limit)
             {
-                // Longer than a whole line: as many characters as fit, then the next line.
+                // Longer than a whole line: as many characters as fit, then the next line, breaking
+                // where a syllable may end when there is such a place on the line.
                 int k = i;
                 int start = i;
+                int lastBreak = -1;
                 while (k < end)
                 {
                     int next = k + (char.IsHighSurrogate(text[k]) && k + 1 < end ? 2 : 1);
+                    if (k > start && CanBreakBefore(text, k))
+                    {
+                        lastBreak = k;
+                    }
+
                     if (k > start && Width(font, text[start..next]) > limit)
                     {
-                        lines.Add(text[start..k].ToString());
-                        start = k;
+                        int at = lastBreak > start ? lastBreak : k;
+                        lines.Add(text[start..at].ToString());
+                        start = at;
+                        lastBreak = -1;
                     }
 
                     k = next;
@@ -108,6 +119,25 @@ internal static class TextLayout
         }
 
         lines.Add(lastInk > lineStart ? text[lineStart..lastInk].ToString() : string.Empty);
+    }
+
+    /// <summary>
+    /// Whether a line may break between <c>text[k - 1]</c> and <c>text[k]</c> inside a run without
+    /// spaces. Thai writes no spaces between words: a leading vowel (เ แ โ ใ ไ) belongs to the
+    /// consonant after it, and the vowels, marks and repetition sign that follow a consonant (with
+    /// the positioned forms the Thai layout gives them) belong to it, so no line starts or ends
+    /// inside such a cluster. Anything else breaks between characters as before.
+    /// </summary>
+    private static bool CanBreakBefore(ReadOnlySpan<char> text, int k)
+    {
+        char before = text[k - 1];
+        char c = text[k];
+        if (before is >= '\u0E40' and <= '\u0E44')
+        {
+            return false;
+        }
+
+        return c is not ((>= '\u0E30' and <= '\u0E3A') or '\u0E45' or (>= '\u0E46' and <= '\u0E4E') or (>= ThaiLayout.PUA_SIMPLE and <= '\uF7FF'));
     }
 
     /// <summary>The end of the unbreakable piece starting at <paramref name="i"/>: a run of narrow characters, or one wide (CJK) character.</summary>

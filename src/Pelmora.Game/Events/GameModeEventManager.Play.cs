@@ -141,6 +141,15 @@ public sealed partial class GameModeEventManager
 
         bool wasPlaying = InGameModeEvent;
         _timeOutShown = true;
+        if (wasPlaying)
+        {
+            // The event board goes once the window is closed, and its windows go now: a lose window left up
+            // would restart (and count as lost) or revive the ordinary board that comes back, and a
+            // milestone still due would pop up over it.
+            CollapseCubeController.instance?.CancelCubeShow();
+            UiController.instance?.CloseAllWindows();
+        }
+
         GameModeEventsUIController? screens = GameModeEventsUIController.Instance;
         if (screens is null)
         {

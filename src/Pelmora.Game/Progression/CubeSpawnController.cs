@@ -34,6 +34,9 @@ public class CubeSpawnController : Component
     private readonly List<CubePrefab> _raised = [];
     private EventsController? _events;
 
+    // The lowest value of the last range announced in this launch.
+    private int _announcedMinCube;
+
     /// <summary>The single controller, or none while the scene has none.</summary>
     public static CubeSpawnController? Instance => _instance;
 
@@ -141,6 +144,7 @@ public class CubeSpawnController : Component
     public void ShowUpgradePopup()
     {
         int biggest = SpawnerData!.BiggestCube;
+        _announcedMinCube = SpawnerData.MinCube;
         GameController.instance?.events.showCubeUpgradeWindow.Invoke(biggest - (biggest & 1));
         ReadyToShowUpgradePopup = false;
     }
@@ -195,7 +199,11 @@ public class CubeSpawnController : Component
         _raised.Clear();
     }
 
-    /// <summary>Catches up with a restored board whose highest cube was never recorded: shifts and announces at once.</summary>
+    /// <summary>
+    /// Catches up with a restored board: a highest cube that was never recorded shifts the range and is
+    /// announced at once; so is a shift whose window the player never closed (the game was left while
+    /// it was on its way or showing), which shows as cubes below the range's lowest value.
+    /// </summary>
     public void UpdateHighestCube()
     {
         LevelPrefab? board = GameController.instance?.levelController.levelPrefab;
@@ -205,13 +213,22 @@ public class CubeSpawnController : Component
         }
 
         CubePrefab? highest = null;
+        bool belowRange = false;
+        int minCube = SpawnerData!.MinCube;
         foreach (CubePrefab cube in board.Cubes)
         {
+            if (!Alive(cube) || cube.clearing)
+            {
+                continue;
+            }
+
             // The first of the highest, as a stable descending order would give.
-            if (Alive(cube) && !cube.clearing && (highest is null || cube.pot > highest.pot))
+            if (highest is null || cube.pot > highest.pot)
             {
                 highest = cube;
             }
+
+            belowRange |= cube.pot != 0 && cube.pot < minCube;
         }
 
         if (highest is null)
@@ -220,9 +237,20 @@ public class CubeSpawnController : Component
         }
 
         int index = highest.pot - (highest.pot & 1);
-        if (index >= FIRST_SHIFT_INDEX && index > SpawnerData!.BiggestCube)
+        if (index >= FIRST_SHIFT_INDEX && index > SpawnerData.BiggestCube)
         {
             UpdateBiggestCube(index);
+            ShowUpgradePopup();
+        }
+        else if (belowRange && _announcedMinCube == minCube)
+        {
+            // Announced already in this launch (the same board restored again, as the main menu's
+            // play does from the file): only the raise its closing did.
+            UpgradeCubesToMinIndex();
+        }
+        else if (belowRange)
+        {
+            // Closing the window raises those cubes, as it would have before the game was left.
             ShowUpgradePopup();
         }
     }

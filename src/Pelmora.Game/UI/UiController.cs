@@ -126,6 +126,14 @@ public class UiController : Component
     /// <summary>The end of the countdown: the level timer runs and the board takes touches again.</summary>
     public void WindowClosed()
     {
+        // A window closed over the main menu (the terms and consent of a first launch, the exit
+        // question) leaves the menu covering the board: it stays shut, its timer stopped, until play.
+        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
+        {
+            SetAnyWindowActive();
+            return;
+        }
+
         SetLevelTimer(true);
         anyWindowIsActive = false;
     }

@@ -47,6 +47,32 @@ public sealed class FontTextMeasurerTest : IDisposable
         Assert.True(word.Size.X <= 200f);
     }
 
+    [Theory]
+    [InlineData("โปรดอ่านข้อกำหนดการใช้งานและนโยบายความเป็นส่วนตัวของเรา แตะยอมรับเพื่อตกลงและเริ่มเล่น")]
+    [InlineData("เกมนี้และพาร์ทเนอร์ใช้ข้อมูลจากอุปกรณ์นี้เพื่อวัดว่าเล่นเกมกันอย่างไร")]
+    [InlineData("ลากเพื่อเล็ง ปล่อยเพื่อยิงๆที่สุดแล้ว")]
+    public void ThaiWithoutSpacesBreaksOnlyBetweenItsClusters(string text)
+    {
+        // Every width from a few clusters to a whole line: no line may end on a leading vowel or start
+        // with a vowel, mark or repetition sign that belongs to the consonant before it.
+        string prepared = _measurer.Prepare(text);
+        for (float width = 120f; width <= 820f; width += 10f)
+        {
+            FontTextMeasurer.Measured layout = _measurer.Layout(text, 40f, bold: false, wrapWidth: width);
+
+            Assert.Equal(prepared.Replace(" ", "", StringComparison.Ordinal), string.Concat(layout.Lines).Replace(" ", "", StringComparison.Ordinal));
+            for (int i = 0; i < layout.Lines.Count - 1; i++)
+            {
+                string line = layout.Lines[i];
+                string nextLine = layout.Lines[i + 1];
+                Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', $"width {width}: '{line}' ends on a leading vowel");
+                char first = nextLine[0];
+                bool belongsBefore = first is (>= '\u0E30' and <= '\u0E3A') or '\u0E45' or (>= '\u0E46' and <= '\u0E4E') or (>= '\uF700' and <= '\uF7FF');
+                Assert.False(belongsBefore, $"width {width}: '{nextLine}' starts inside the cluster of '{line}'");
+            }
+        }
+    }
+
     [Fact]
     public void SizeGrowsWithTheFontAndBoldIsWider()
     {
