@@ -95,6 +95,9 @@ public class UiController : Component
     public bool anyWindowIsActive;
 
     private readonly HashSet<Button> _soundedButtons = [];
+
+    // The main menu put away while the shop it opened shows; it comes back when the shop closes.
+    private bool _menuHiddenByShop;
     private int _debugTutorials;
     private EventsController? _events;
     private InputSystem? _input;
@@ -185,6 +188,13 @@ public class UiController : Component
     /// <summary>Returns from the shop to the running game.</summary>
     public void CloseShop()
     {
+        bool backToMenu = _menuHiddenByShop && mainMenuWindow is not null && Alive(mainMenuWindow);
+        _menuHiddenByShop = false;
+        if (backToMenu)
+        {
+            mainMenuWindow!.SceneObject.SetActive(true);
+        }
+
         SuppressGraphicRaycaster();
         anyWindowIsActive = true;
         OnWindowClosed();
@@ -193,7 +203,7 @@ public class UiController : Component
             _gameCanvas.Enabled = true;
         }
 
-        SetLevelTimer(true);
+        SetLevelTimer(!backToMenu);
         Board?.ToggleCubePhysics(true, true);
     }
 
@@ -378,6 +388,14 @@ public class UiController : Component
 
         SetLevelTimer(false);
         Board?.ToggleCubePhysics(false, true);
+
+        // The shop previews its sets on the live board, which the menu would cover.
+        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveSelf)
+        {
+            _menuHiddenByShop = true;
+            mainMenuWindow.SceneObject.SetActive(false);
+        }
+
         SendEvent(WINDOW_SHOP, reason);
         shopOpener(focusItem);
     }

@@ -187,6 +187,12 @@ public class ShopSceneTest
         Assert.True(Shop.Opened);
         Shop.PreviewItem(Set("candy"));
 
+        // The preview shows the set on the board itself: the menu (its backdrop, its play button)
+        // is put away while the shop shows, not left over the board and under the preview's controls.
+        Assert.True(Preview.Opened);
+        Assert.False(f.Ui.mainMenuWindow.SceneObject.ActiveSelf);
+        Assert.Equal(("Shop/floor_candy", "Shop/bg_candy"), Look(f));
+
         // Esc steps back through the shop only, never reaching the menu's "leave the game?".
         InputSystem.For(f.Host.Scene).PressBack();
         Assert.True(Shop.Opened);
@@ -197,6 +203,7 @@ public class ShopSceneTest
         f.Host.RunFor(0.2);
         Assert.True(f.Ui.mainMenuWindow.SceneObject.ActiveSelf);
         Assert.True(f.Ui.anyWindowIsActive);
+        Assert.False(f.Level.levelTimerState);
         InputSystem.For(f.Host.Scene).PressBack();
         Assert.Equal([false], exits);
     }
