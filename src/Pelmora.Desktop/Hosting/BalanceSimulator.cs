@@ -122,6 +122,11 @@ internal static class BalanceSimulator
                 info.ArgumentList.Add(language);
             }
 
+            if (options.Online)
+            {
+                info.ArgumentList.Add("--online");
+            }
+
             var clock = new SystemClock();
             using Process child = Process.Start(info) ?? throw new InvalidOperationException("the run's process did not start");
             // Standard error is read alongside, so a chatty child cannot block on a full pipe.

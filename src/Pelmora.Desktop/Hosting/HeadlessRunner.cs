@@ -24,6 +24,8 @@ internal static class HeadlessRunner
         scene.SimulatesEffects = false;
         // A seed replays the same game however loaded the machine is: outside answers land on fixed frames.
         scene.Background.Lockstep = true;
+        // And waits for every answer: off the network, none of them is a round trip or a time-out.
+        scene.Background.Offline = !options.Online;
         var session = new Session(options, scene);
         using var signals = new QuitSignals();
         SceneSetup.For(options)(scene);

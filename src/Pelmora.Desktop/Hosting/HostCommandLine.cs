@@ -107,6 +107,11 @@ internal sealed class HostCommandLine
         HelpName = "ADDRESS",
     };
 
+    private readonly Option<bool> _online = new("--online")
+    {
+        Description = "With --headless: send the connectivity checks and time requests a window sends (the run then waits for their answers); without it a headless run stays off the network, apart from a server named with --time-server.",
+    };
+
     private readonly Option<bool> _acceptConsent = new("--accept-consent")
     {
         Description = "Answer the terms window and the consent form with accept as soon as they show (automated runs and screenshots); the bot always does.",
@@ -118,7 +123,7 @@ internal sealed class HostCommandLine
         Root = new RootCommand("Pelmora: fire numbered cubes down the board; equal cubes merge into the doubled number.")
         {
             _dataDir, _lang, _seed, _window, _frames, _screenshot, _headless, _bot, _shots, _runs, _jobs, _json, _frameTimes, _event, _timeServer,
-            _acceptConsent, _remoteConfig,
+            _acceptConsent, _remoteConfig, _online,
         };
         _dataDir.Validators.Add(UsablePath);
         _screenshot.Validators.Add(UsablePath);
@@ -225,6 +230,7 @@ internal sealed class HostCommandLine
         EnterEvents = result.GetValue(_event),
         TimeServer = result.GetValue(_timeServer),
         AcceptConsent = result.GetValue(_acceptConsent),
+        Online = result.GetValue(_online),
         RemoteConfig = result.GetValue(_remoteConfig),
     };
 

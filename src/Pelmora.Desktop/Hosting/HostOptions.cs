@@ -28,6 +28,9 @@ internal sealed record HostOptions
     /// <summary>Run without window, GPU or audio device, as fast as the machine allows.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>With <see cref="Headless"/>: send the connectivity checks and time requests a window sends, instead of staying off the network.</summary>
+    public bool Online { get; init; }
+
     /// <summary>Let the automatic player play.</summary>
     public bool Bot { get; init; }
 

@@ -31,6 +31,13 @@ public sealed class BackgroundResults
     /// <summary>Whether outcomes land on a fixed frame after their work began (see the class notes).</summary>
     public bool Lockstep { get; set; }
 
+    /// <summary>
+    /// Whether the scene keeps off the network: its outside checks and requests end at once, unanswered,
+    /// as a refused connection would, without sending anything. Headless runs play this way, so the
+    /// network's answers, or an unreachable network's time-outs, never pace a run that waits for them.
+    /// </summary>
+    public bool Offline { get; set; }
+
     /// <summary>Outcomes waiting for their frame (lockstep only).</summary>
     public int PendingCount
     {

@@ -112,7 +112,8 @@ public sealed class InternetStatusService : Component
         var answerBox = new StrongBox<int>();
         // The echo's outcome comes over through one box: 0 while pending, 1 answered, 2 not.
         int answer;
-        ping = Echo(pingAddress, pingTcpPort, TimeSpan.FromSeconds(ECHO_TIMEOUT), token);
+        // Kept off the network, the echo is never sent and ends unanswered.
+        ping = Scene.Background.Offline ? Task.FromResult(false) : Echo(pingAddress, pingTcpPort, TimeSpan.FromSeconds(ECHO_TIMEOUT), token);
         Task<bool> echo = ping;
         _ = Scene.Background.WhenDone(echo, () => Volatile.Write(ref answerBox.Value, echo.IsCompletedSuccessfully && echo.GetAwaiter().GetResult() ? 1 : 2));
         while (true)

@@ -69,7 +69,10 @@ public sealed class NetworkStatusProvider : INetworkStatusProvider
 
         TimeSpan timeout = Timeout;
         Scene? scene = MainThread;
-        Task<InternetConnectionStatus> head = Task.Run(() => HeadAsync(uri, timeout));
+        // Kept off the network, the check is never sent and ends not connected.
+        Task<InternetConnectionStatus> head = scene is { Background.Offline: true }
+            ? Task.FromResult(InternetConnectionStatus.NotConnected)
+            : Task.Run(() => HeadAsync(uri, timeout));
         void Done() => Complete(result, head.IsCompletedSuccessfully ? head.GetAwaiter().GetResult() : InternetConnectionStatus.NotConnected);
         _ = BackgroundResults.WhenDone(scene, head, Done);
 

@@ -38,6 +38,15 @@ public static class TimeManager
     public static Uri TimeServer => _timeServer;
 
     /// <summary>
+    /// No request reaches the server: each ends at once as failed (a run kept off the network). The
+    /// retries go on as they would against a server that refuses.
+    /// </summary>
+    public static bool Offline { get; set; }
+
+    /// <summary>What an offline request ends with.</summary>
+    public const string OFFLINE_FAILURE = "not sent: this run is kept off the network";
+
+    /// <summary>
     /// Trusted seconds since 1970-01-01T00:00:00Z, or −1 while no dated answer has come: the answer's whole
     /// seconds, plus the real seconds since the application started, plus the developer offset.
     /// </summary>
@@ -143,6 +152,7 @@ public static class TimeManager
         _clock = null;
         _initialized = false;
         _timeServer = new Uri(DEFAULT_TIME_SERVER);
+        Offline = false;
         debugTimeOffset = 0;
         LastRequest = null;
         RequestsSent = 0;
@@ -153,7 +163,9 @@ public static class TimeManager
         // The request is built and sent from a worker thread: its setup is most of what a retry allocates,
         // and the main thread keeps its frames allocation-free while offline.
         Uri server = _timeServer;
-        Task<(DateTimeOffset? Date, string? Failure)> request = Task.Run(() => RequestDateAsync(new Uri(server, "/")));
+        Task<(DateTimeOffset? Date, string? Failure)> request = Offline
+            ? Task.FromResult<(DateTimeOffset?, string?)>((null, OFFLINE_FAILURE))
+            : Task.Run(() => RequestDateAsync(new Uri(server, "/")));
         return scene.Background.WhenDone(request, () =>
         {
             (DateTimeOffset? date, string? failure) = request.IsCompletedSuccessfully ? request.GetAwaiter().GetResult() : (null, "the request ended without an answer");

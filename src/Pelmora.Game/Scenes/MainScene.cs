@@ -74,6 +74,8 @@ public static class MainScene
 
         // The trusted clock's server: the launch's option, else the settings'.
         TimeManager.SetTimeServer(options.TimeServer ?? settings.timeServerAddress);
+        // Off the network, only a server the launch names itself is asked (a local one, for the events).
+        TimeManager.Offline = scene.Background.Offline && options.TimeServer is null;
         TimeManager.Initialize();
 
         // Texts in the device's language, or in the launch's language option, before any window needs one.

@@ -116,6 +116,51 @@ public sealed class HeadlessRunTest
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// A headless run sends no connectivity check, echo or time request (an unreachable network's
+    /// time-outs would pace it), unless --online asks for them; a time server the launch names is asked.
+    /// Every address points at one local port that counts its connections and drops them.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public async Task HeadlessRunsKeepOffTheNetworkUnlessAsked(bool online, bool namedTimeServer, bool expectConnections)
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        int connections = 0;
+        Task counting = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using System.Net.Sockets.TcpClient client = await listener.AcceptTcpClientAsync();
+                    Interlocked.Increment(ref connections);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+                // The listener was stopped.
+            }
+        });
+
+        string folder = HostProcess.TempDirectory();
+        string address = $"http://127.0.0.1:{port}/";
+        string settings = Path.Combine(folder, "settings.json");
+        await File.WriteAllTextAsync(settings, $$"""{ "networkCheckAddress": "{{address}}", "networkCheckTimeoutSeconds": 1, "pingAddress": "127.0.0.1", "pingTcpPort": {{port}}, "timeServerAddress": "{{address}}" }""");
+        string[] args = ["--headless", "--bot", "--shots", "3", "--seed", "7", "--json", "--data-dir", Path.Combine(folder, "data"),
+            .. online ? new[] { "--online" } : [], .. namedTimeServer ? new[] { "--time-server", address } : []];
+        (int exit, string output, string error) = await HostProcess.RunAsync(null, new Dictionary<string, string> { ["PELMORA_INTEGRATION_SETTINGS"] = settings }, args);
+        listener.Stop();
+        await counting;
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.True(expectConnections == (Volatile.Read(ref connections) > 0), $"{connections} connections to the local port (online {online}, named time server {namedTimeServer})");
+    }
+
     [Fact]
     public async Task BalanceRunsPlayEachSeedInItsOwnProcessAndSumUp()
     {
