@@ -67,6 +67,9 @@ public sealed class EnterEventWindow : Component
 
         window._eventExplanation = UiFactory.Label(panel.Transform, "Explanation", string.Empty, new Vector2(0f, -220f), new Vector2(800f, 180f), UiStyle.BODY_SIZE, UiStyle.TextDark);
         window.PlayButton = UiFactory.Button(panel.Transform, "Play Button", new Vector2(0f, -470f), UiStyle.ButtonSize, UiStyle.Reward, MainMenuWindow.TEXT_PLAY, UiStyle.ICON_PLAY);
+
+        // A keyboard or gamepad starts on entering, not on the close cross that comes first in reading order.
+        window.PlayButton.IsDefaultFocus = true;
         return window;
     }
 }

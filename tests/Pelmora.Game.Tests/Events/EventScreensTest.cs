@@ -160,6 +160,21 @@ public class EventScreensTest
     }
 
     [Fact]
+    public void WithTheKeyboardTheEnterWindowStartsOnPlayAndEnterEntersTheEvent()
+    {
+        using var f = new EventSceneFixture();
+        Ready(f);
+        f.Button.Click();
+        f.Host.Step();
+        UiNavigation navigation = UiNavigation.For(f.Host.Scene);
+
+        Assert.Same(Part<Button>(Screen<EnterEventWindow>(f), "Play Button"), navigation.Focused);
+        Assert.True(navigation.Submit());
+        f.Host.Step();
+        Assert.True(GameModeEventManager.InGameModeEvent);
+    }
+
+    [Fact]
     public void CompletingWithoutASetShowsTheBoostersPictureWithoutTheThemeTextAndContinuingReports()
     {
         using var f = new EventSceneFixture();
