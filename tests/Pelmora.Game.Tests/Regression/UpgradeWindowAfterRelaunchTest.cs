@@ -29,6 +29,7 @@ public class UpgradeWindowAfterRelaunchTest
             {
                 f.ClearBoard();
                 f.Add(new Vector3(-2f, 0.5f, 10f), 1);
+                f.Add(new Vector3(-1f, 0.5f, 10f), 2);
                 f.Add(new Vector3(2f, 0.5f, 10f), 12);
                 f.Host.RunFor(0.3);
                 f.Events.cubeCollapsed.Invoke(12);
@@ -36,7 +37,7 @@ public class UpgradeWindowAfterRelaunchTest
                 if (closedFirst)
                 {
                     UiController.instance!.cubeUpgradeWindow!.OnOkButtonClicked();
-                    f.Host.RunFor(0.2);
+                    f.Host.RunFor(2);
                 }
 
                 f.Host.Quit();
@@ -50,11 +51,13 @@ public class UpgradeWindowAfterRelaunchTest
                 Assert.Equal(closedFirst ? [] : [12], announced);
                 if (!closedFirst)
                 {
-                    UiController.instance!.cubeUpgradeWindow!.OnOkButtonClicked();
                     f.Host.RunFor(0.5);
+                    UiController.instance!.cubeUpgradeWindow!.OnOkButtonClicked();
+                    f.Host.RunFor(2);
                 }
 
-                Assert.Equal([2, 12], f.LiveCubes().Select(c => c.pot).Order());
+                // The 2 became a 4 and merged with the 4 beside it.
+                Assert.Equal([3, 12], f.LiveCubes().Select(c => c.pot).Order());
                 Assert.False(UiController.instance!.anyWindowIsActive);
                 CubePrefab waiting = f.WaitForCube();
                 Assert.InRange(waiting.pot, 2, 7);
@@ -62,8 +65,9 @@ public class UpgradeWindowAfterRelaunchTest
                 // The main menu's play restores the same board from the file again: raised, not announced twice.
                 f.Game.StartNewGame();
                 f.WaitForCube();
+                f.Host.RunFor(2);
                 Assert.Equal(closedFirst ? [] : [12], announced);
-                Assert.Equal([2, 12], f.LiveCubes().Select(c => c.pot).Order());
+                Assert.Equal([3, 12], f.LiveCubes().Select(c => c.pot).Order());
             }
         }
         finally

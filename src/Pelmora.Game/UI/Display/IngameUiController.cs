@@ -256,8 +256,11 @@ public sealed class IngameUiController : Component
         rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
         // Low enough that the text sits under the waiting cube, not across its lower face.
         rect.AnchoredPosition = new Vector2(0f, 420f);
-        Text hint = UiFactory.Body(rect.Transform, TextIds.HINT_AIM, new Vector2(0f, 100f), new Vector2(760f, 80f), UiStyle.TextDark);
+        Text hint = UiFactory.Body(rect.Transform, TextIds.HINT_AIM, new Vector2(0f, 100f), new Vector2(760f, 80f), UiStyle.TextLight);
         hint.Bold = true;
+
+        // Styled as the score is: the floor behind it may be any board of the shop, dark ones too.
+        TextOutline.Add(hint, UiStyle.TextDark.WithAlpha(0.85f), 3f);
         Image hand = UiFactory.Icon(rect.Transform, UiStyle.ICON_HAND, new Vector2(0f, -40f), new Vector2(150f, 150f));
         rect.SceneObject.SetActive(false);
         return rect.SceneObject.AddComponent(new HintPanel { handImage = hand });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.Services;
+using Pelmora.Engine;
 using Pelmora.Engine.UI;
 using Pelmora.Game.Core.Cubes;
 using Pelmora.Game.Core.Items;
@@ -262,6 +263,24 @@ public class IngameUiControllerTest
 
         f.Level.ProcessInputFire();
         Assert.False(f.Display.hintPanel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHintReadsOnTheFloorOfEveryBoardTheShopSells()
+    {
+        using var f = new UiSceneFixture();
+        Text[] texts = [.. f.Display.hintPanel.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)];
+        Text hint = texts.Single(t => !t.SceneObject.Name.EndsWith(" Rim", StringComparison.Ordinal));
+        Color? rim = texts.FirstOrDefault(t => t.SceneObject.Name.EndsWith(" Rim", StringComparison.Ordinal))?.Color;
+
+        // The words or the rim around them stand clearly apart from the floor, dark boards included.
+        foreach ((string name, _, string floorHex, _, _) in Pelmora.Game.Content.ShopCatalogue.SimpleSets)
+        {
+            Color floor = Color.FromHex(floorHex);
+            float words = CubeLabelColor.ContrastRatio(hint.Color, floor);
+            float edge = rim is { } r ? CubeLabelColor.ContrastRatio(Color.Lerp(floor, r.WithAlpha(1f), r.A), floor) : 1f;
+            Assert.True(MathF.Max(words, edge) >= 3f, $"{name}: words {words:0.0}, rim {edge:0.0}");
+        }
     }
 
     [Fact]
