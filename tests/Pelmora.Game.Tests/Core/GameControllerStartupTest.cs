@@ -82,6 +82,39 @@ public class GameControllerStartupTest
         }
     }
 
+    [Theory]
+    [InlineData(false, 30f)]
+    [InlineData(true, 12f)]
+    public void QuittingKeepsThePlayTimeOfTheLaunchButNotTheTimeInTheBackground(bool pausedAtTwelveSeconds, float kept)
+    {
+        string dir = GameSceneFixture.NewDataDir();
+        try
+        {
+            using (var first = new GameSceneFixture(dataDir: dir, now: _now))
+            {
+                first.Host.RunFor(12);
+                if (pausedAtTwelveSeconds)
+                {
+                    first.Host.Pause();
+                }
+
+                first.Host.RunFor(18);
+
+                // The window closed: a quit without going to the background first.
+                first.Host.Scene.Quit();
+            }
+
+            using var second = new GameSceneFixture(dataDir: dir, now: _now.AddDays(1));
+            second.Host.Step();
+
+            Assert.InRange(GameClock.Instance!.StartPlayTime, kept, kept + 1f);
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataDir(dir);
+        }
+    }
+
     [Fact]
     public void WhenConsentIsAlreadyGivenTheGameStartsOnItsFirstFrameWithoutAsking()
     {

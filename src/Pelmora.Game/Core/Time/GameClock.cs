@@ -63,6 +63,17 @@ public sealed class GameClock : Component
         }
     }
 
+    protected override void OnApplicationQuit()
+    {
+        // A phone goes to the background before it closes the game, and the play time is kept there;
+        // closing the desktop window (or a signal) quits straight away. Kept here the same way, unless
+        // the game is in the background already, where the pause kept it and the time since is not play.
+        if (!Scene.IsApplicationPaused)
+        {
+            GameController.instance?.SavePlayTime();
+        }
+    }
+
     private static IEnumerator TickSeconds()
     {
         while (true)
