@@ -168,6 +168,33 @@ public class GameModeEventsUIController : Component
         Take(ref _eventOverWindow!._onCloseCallback)?.Invoke();
     }
 
+    /// <summary>
+    /// The back action (Esc, the gamepad's B) while one of the event windows is up: the enter window is
+    /// dismissed as by its cross, the other two go as by their one button. False when none is up.
+    /// </summary>
+    public bool OnBackPressed()
+    {
+        if (EventOverWindowShown)
+        {
+            ConfirmEventOver();
+            return true;
+        }
+
+        if (EventCompleteWindowShown)
+        {
+            ContinueEventComplete();
+            return true;
+        }
+
+        if (EnterEventWindowShown)
+        {
+            DismissEnterEvent();
+            return true;
+        }
+
+        return false;
+    }
+
     public virtual void SetWithEventData(EventGameModeInfo? gameMode)
     {
         PanelEvent = gameMode;

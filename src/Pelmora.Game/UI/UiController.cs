@@ -8,6 +8,7 @@ using Pelmora.Game.Core.Config;
 using Pelmora.Game.Core.Items;
 using Pelmora.Game.Core.Level;
 using Pelmora.Game.Core.Notifications;
+using Pelmora.Game.Events;
 using Pelmora.Game.Shop;
 using Pelmora.Game.UI.Display;
 using Pelmora.Game.UI.Windows;
@@ -431,6 +432,12 @@ public class UiController : Component
                 notice.OnBackPressed();
             }
 
+            return;
+        }
+
+        // The event windows are screens of their own, over the board and the shop alike.
+        if (GameModeEventsUIController.Instance?.OnBackPressed() == true)
+        {
             return;
         }
 

@@ -174,6 +174,47 @@ public class EventScreensTest
         Assert.True(GameModeEventManager.InGameModeEvent);
     }
 
+    public enum EventWindow
+    {
+        Enter,
+        Complete,
+        Over,
+    }
+
+    [Theory]
+    [InlineData(EventWindow.Enter)]
+    [InlineData(EventWindow.Complete)]
+    [InlineData(EventWindow.Over)]
+    public void EscIsTheEventWindowsBackActionAndAsksNothingElse(EventWindow which)
+    {
+        using var f = new EventSceneFixture();
+        Ready(f);
+        int answered = 0;
+        switch (which)
+        {
+            case EventWindow.Enter:
+                f.Screens.ShowEnterEventWindow(f.Manager.CurrentGameModeInfo, () => answered++);
+                break;
+            case EventWindow.Complete:
+                f.Screens.ShowEventCompleteWindow(f.Manager.CurrentGameModeInfo, null, () => answered++);
+                break;
+            case EventWindow.Over:
+                f.Screens.ShowEventOverWindow(f.Manager.CurrentGameModeInfo, () => answered++);
+                break;
+        }
+
+        f.Host.Step();
+        Pelmora.Engine.Input.InputSystem.For(f.Host.Scene).PressBack();
+        f.Host.Step();
+
+        Assert.False(f.Screens.EnterEventWindowShown || f.Screens.EventCompleteWindowShown || f.Screens.EventOverWindowShown);
+        Assert.False(UiController.instance!.exitWindow!.SceneObject.ActiveSelf);
+        Assert.False(GameModeEventManager.InGameModeEvent);
+
+        // The enter window's back is its cross: nothing is entered; the other two go as by their one button.
+        Assert.Equal(which == EventWindow.Enter ? 0 : 1, answered);
+    }
+
     [Fact]
     public void CompletingWithoutASetShowsTheBoostersPictureWithoutTheThemeTextAndContinuingReports()
     {

@@ -96,6 +96,15 @@ public sealed class LoseWindow : Component
         {
             ui.CloseCubeCollapsedWindows();
             ui.CloseSettingsWindow();
+
+            // A board restored at launch plays on under the main menu and can be lost there. The menu
+            // goes: the player answers for the run on its board, and the menu's play, pressed after a
+            // revive, would have thrown the revived run away for a fresh board.
+            if (ui.mainMenuWindow is { } menu && menu.SceneObject.ActiveSelf)
+            {
+                menu.CloseWindow();
+                ui.OnWindowClosed();
+            }
         }
 
         _score = GameController.instance?.levelController.score ?? 0;
