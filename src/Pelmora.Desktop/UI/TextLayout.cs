@@ -140,8 +140,29 @@ internal static class TextLayout
         return c is not ((>= '\u0E30' and <= '\u0E3A') or '\u0E45' or (>= '\u0E46' and <= '\u0E4E') or (>= ThaiLayout.PUA_SIMPLE and <= '\uF7FF'));
     }
 
-    /// <summary>The end of the unbreakable piece starting at <paramref name="i"/>: a run of narrow characters, or one wide (CJK) character.</summary>
+    /// <summary>
+    /// The end of the unbreakable piece starting at <paramref name="i"/>: a run of narrow characters, or
+    /// one wide (CJK) character. Closing punctuation (，。、」 …) stays on the line of what it closes and
+    /// an opening bracket on the line of what it opens, so neither is left alone at a line's edge.
+    /// </summary>
     private static int PieceEnd(ReadOnlySpan<char> text, int i)
+    {
+        int end = RunEnd(text, i);
+        while (end < text.Length && text[end] != ' ' && IsOpening(text[end - 1]))
+        {
+            end = RunEnd(text, end);
+        }
+
+        while (end < text.Length && IsClosing(text[end]))
+        {
+            end++;
+        }
+
+        return end;
+    }
+
+    /// <summary>One wide character, or a run of narrow ones up to a space or a wide character.</summary>
+    private static int RunEnd(ReadOnlySpan<char> text, int i)
     {
         if (EstimatedTextMeasurer.IsWide(text[i]))
         {
@@ -156,4 +177,8 @@ internal static class TextLayout
 
         return end;
     }
+
+    private static bool IsClosing(char c) => "、。，．：；！？）」』】〉》〕］｝・”’".Contains(c, StringComparison.Ordinal);
+
+    private static bool IsOpening(char c) => "（「『【〈《〔［｛“‘".Contains(c, StringComparison.Ordinal);
 }

@@ -73,6 +73,26 @@ public sealed class FontTextMeasurerTest : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("本游戏及其合作伙伴会使用此设备上的数据来统计游戏的玩法，并选择向你展示的广告。你可以接受、拒绝或自行选择。")]
+    [InlineData("请阅读我们的使用条款和隐私政策。点击“接受”即表示同意并开始游戏。")]
+    [InlineData("請閱讀我們的使用條款和隱私權政策。點擊「接受」即表示同意並開始遊戲。")]
+    [InlineData("利用規約とプライバシーポリシーをお読みください。「同意する」をタップすると同意してプレイを始めます。")]
+    public void CjkPunctuationStaysWithTheTextItClosesOrOpens(string text)
+    {
+        for (float width = 100f; width <= 820f; width += 10f)
+        {
+            FontTextMeasurer.Measured layout = _measurer.Layout(text, 40f, bold: false, wrapWidth: width);
+
+            Assert.Equal(text, string.Concat(layout.Lines));
+            for (int i = 0; i < layout.Lines.Count - 1; i++)
+            {
+                Assert.False("（「『【“".Contains(layout.Lines[i][^1], StringComparison.Ordinal), $"width {width}: '{layout.Lines[i]}' ends on an opening bracket");
+                Assert.False("、。，：；！？）」』】”".Contains(layout.Lines[i + 1][0], StringComparison.Ordinal), $"width {width}: '{layout.Lines[i + 1]}' starts with closing punctuation");
+            }
+        }
+    }
+
     [Fact]
     public void SizeGrowsWithTheFontAndBoldIsWider()
     {
