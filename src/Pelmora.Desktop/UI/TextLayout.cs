@@ -8,8 +8,8 @@ namespace Pelmora.Desktop.UI;
 /// <summary>
 /// Breaks a text into lines for one font and size: explicit breaks always, then greedily at spaces;
 /// a word longer than a whole line, and CJK text, breaks between characters (Thai between its
-/// clusters). The same breaking
-/// serves measuring (auto-size) and drawing, so what was measured is what is drawn.
+/// clusters). The same breaking serves measuring (auto-size) and drawing, so what was measured is
+/// what is drawn.
 /// </summary>
 internal static class TextLayout
 {

@@ -141,7 +141,7 @@ public class UiController : Component
 
         // A window closed over the main menu (the terms and consent of a first launch, the exit
         // question) leaves the menu covering the board: it stays shut, its timer stopped, until play.
-        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
+        if (MainMenuCoversBoard)
         {
             SetAnyWindowActive();
             return;
@@ -202,7 +202,7 @@ public class UiController : Component
         _menuHiddenByShop = false;
         if (backToMenu)
         {
-            mainMenuWindow!.SceneObject.SetActive(true);
+            Activate(mainMenuWindow);
         }
 
         bool windowUnder = _shopShowing && _windowUnderShop;
@@ -333,7 +333,7 @@ public class UiController : Component
         _input.BackPressed += OnBackAction;
 
         // The main menu greets the player: the board under it takes no touches until play is pressed.
-        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy)
+        if (MainMenuCoversBoard)
         {
             SetAnyWindowActive();
         }
@@ -367,6 +367,9 @@ public class UiController : Component
     private static LevelController? Level => GameController.instance?.levelController is { } level && Alive(level) ? level : null;
 
     private static LevelPrefab? Board => Level?.levelPrefab is { } board && Alive(board) ? board : null;
+
+    // The main menu is up over the board (shown, not only switched on under a hidden parent).
+    private bool MainMenuCoversBoard => mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveInHierarchy;
 
     private static bool IsActive(Component? window) => window is not null && Alive(window) && window.SceneObject.ActiveSelf;
 
@@ -417,10 +420,10 @@ public class UiController : Component
         Board?.ToggleCubePhysics(false, true);
 
         // The shop previews its sets on the live board, which the menu would cover.
-        if (mainMenuWindow is not null && mainMenuWindow.SceneObject.ActiveSelf)
+        if (IsActive(mainMenuWindow))
         {
             _menuHiddenByShop = true;
-            mainMenuWindow.SceneObject.SetActive(false);
+            Deactivate(mainMenuWindow);
         }
 
         SendEvent(WINDOW_SHOP, reason);
