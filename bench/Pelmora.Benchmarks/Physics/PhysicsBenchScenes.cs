@@ -61,8 +61,6 @@ internal static class PhysicsBenchScenes
             SubstepCount = PhysicsWorld.SUBSTEPS,
             SolverIterations = (PhysicsWorld.SOLVER_ITERATIONS, PhysicsWorld.RELAXATION_ITERATIONS),
             CcdRelaxationFactor = PhysicsWorld.CCD_RELAXATION,
-            CcdIterations = PhysicsWorld.CCD_PASSES,
-            CcdVelocityThreshold = PhysicsWorld.CCD_MIN_TRAVEL / DT,
             AllowDeactivation = allowSleep,
         };
         PairTable.TryShrink(world);
@@ -81,8 +79,7 @@ internal static class PhysicsBenchScenes
             body.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(1f);
             body.Position = PlaceOf(i).ToJitter();
-            // As in our layer, which sweeps only bodies fast enough to sink visibly into something in one
-            // step: a pile at rest has none.
+            // As in our layer, which uses none of Jitter's continuous collision.
             body.EnableCcd = false;
             body.Damping = (0f, 1f - (1f / (1f + (Rigidbody.DEFAULT_ANGULAR_DRAG * DT))));
             body.DeactivationTime = TimeSpan.FromSeconds(PhysicsWorld.SLEEP_DELAY);

@@ -22,6 +22,36 @@ internal readonly struct OrientedBox
         Half = half;
     }
 
+    private OrientedBox(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half)
+    {
+        Center = center;
+        AxisX = axisX;
+        AxisY = axisY;
+        AxisZ = axisZ;
+        Half = half;
+    }
+
+    /// <summary>The box <paramref name="t"/> seconds on, moving and turning (about its body's centre) as it does now.</summary>
+    public OrientedBox Moved(in BoxMotion motion, float t)
+    {
+        Vector3 travel = motion.Velocity * t;
+        float rate = motion.Spin.Length();
+        if (rate <= 0f)
+        {
+            return new OrientedBox(Center + travel, AxisX, AxisY, AxisZ, Half);
+        }
+
+        Quaternion turn = Quaternion.CreateFromAxisAngle(motion.Spin / rate, rate * t);
+        Vector3 center = motion.Pivot + travel + Vector3.Transform(Center - motion.Pivot, turn);
+        return new OrientedBox(center, Vector3.Transform(AxisX, turn), Vector3.Transform(AxisY, turn), Vector3.Transform(AxisZ, turn), Half);
+    }
+
+    /// <summary>The box moved by <paramref name="offset"/>.</summary>
+    public OrientedBox Shifted(Vector3 offset) => new(Center + offset, AxisX, AxisY, AxisZ, Half);
+
+    /// <summary>How far the box's corners lie from <paramref name="pivot"/>, at most.</summary>
+    public float ReachFrom(Vector3 pivot) => Half.Length() + Vector3.Distance(Center, pivot);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
 
@@ -35,6 +65,9 @@ internal readonly struct OrientedBox
         + (Half.Y * MathF.Abs(Vector3.Dot(AxisY, direction)))
         + (Half.Z * MathF.Abs(Vector3.Dot(AxisZ, direction)));
 }
+
+/// <summary>How a box moves over a step: its body's velocity and spin (world axes), and its body's centre, which it turns about.</summary>
+internal readonly record struct BoxMotion(Vector3 Velocity, Vector3 Spin, Vector3 Pivot);
 
 /// <summary>What <see cref="BoxContact.Collide"/> found for a pair of boxes.</summary>
 internal enum BoxOverlap
@@ -63,7 +96,7 @@ internal struct BoxManifold
 
     public Points PointsOnB;
 
-    /// <summary>How deep each point is (the distance between its two points along the normal), never negative.</summary>
+    /// <summary>How deep each point is (the distance between its two points along the normal); negative for contacts ahead of a meeting.</summary>
     public Depths Depth;
 
     [InlineArray(CAPACITY)]
@@ -125,6 +158,15 @@ internal static class BoxContact
 
     private const int CLIP_CAPACITY = 8;
 
+    /// <summary>A swing of corners over a step below this (a millimetre) is too small to look at apart from the motion.</summary>
+    private const float SWING_IGNORED = 0.001f;
+
+    /// <summary>Moments of a step at which a turning pair that meets only by its swing is looked at.</summary>
+    private const int TURN_SAMPLES = 4;
+
+    /// <summary>Slack on the gap a contact ahead of a meeting may have, for rounding.</summary>
+    private const float ANTICIPATION_SLACK = 0.001f;
+
     [InlineArray(CLIP_CAPACITY)]
     private struct Outline
     {
@@ -180,12 +222,219 @@ internal static class BoxContact
         if (axes.EdgeA >= 0 && axes.BestEdge > (bestFace * EDGE_SHARE) + EDGE_SLACK)
         {
             Vector3 edgeAxis = Vector3.Cross(a.Axis(axes.EdgeA), b.Axis(axes.EdgeB)) / axes.EdgeLength;
-            return EdgeContact(a, b, d, axes.EdgeA, axes.EdgeB, edgeAxis, ref manifold);
+            return EdgeContact(a, b, d, axes.EdgeA, axes.EdgeB, edgeAxis, 0f, ref manifold);
         }
 
         return referenceIsB
-            ? FaceContact(b, a, -d, axes.FaceB, flip: true, ref manifold)
-            : FaceContact(a, b, d, axes.FaceA, flip: false, ref manifold);
+            ? FaceContact(b, a, -d, axes.FaceB, flip: true, 0f, ref manifold)
+            : FaceContact(a, b, d, axes.FaceA, flip: false, 0f, ref manifold);
+    }
+
+    /// <summary>
+    /// Contacts ahead of a meeting. Two boxes apart now, B moving by <paramref name="motion"/> against A over
+    /// the coming step and their corners swinging by at most <paramref name="swing"/> in it: when their
+    /// separating axes say they meet within the step (grown by the swing), the manifold gets the contacts
+    /// of the features that meet, placed where B meets A and carried back to where B is now, so each point
+    /// has its gap now as a negative depth. The solver then lets each point close no faster than its gap
+    /// in the step, so a fast box stops at the face it reaches instead of passing into it.
+    /// <paramref name="byMotion"/> says whether the boxes meet by their motion alone, without the swing.
+    /// False (and no points) when they stay apart, or the features cannot be placed.
+    /// </summary>
+    public static bool Anticipate(in OrientedBox a, in OrientedBox b, Vector3 motion, float swing, ref BoxManifold manifold, out bool byMotion)
+    {
+        manifold.Count = 0;
+        AxisSweep grown = Sweep(a, b, motion, swing);
+        byMotion = false;
+        if (!grown.Open)
+        {
+            return false;
+        }
+
+        AxisSweep exact = swing > 0f ? Sweep(a, b, motion, 0f) : grown;
+        byMotion = exact.Open;
+        AxisSweep sweep = byMotion ? exact : grown;
+
+        // The axis that closes last is the one they meet across, where B is when it closes; when the grown
+        // boxes overlap already (only the swing can close the gap), the axis of the widest gap now.
+        Vector3 normal;
+        int kind = sweep.Kind;
+        int first = sweep.First;
+        int second = sweep.Second;
+        float meeting = 0f;
+        if (sweep.Enter <= 0f || kind < 0)
+        {
+            var axes = new AxisSearch(a, b);
+            if (axes.Run(float.PositiveInfinity) <= 0f)
+            {
+                return false;
+            }
+
+            if (axes.EdgeA >= 0 && axes.BestEdge >= axes.BestA && axes.BestEdge >= axes.BestB)
+            {
+                kind = 2;
+                first = axes.EdgeA;
+                second = axes.EdgeB;
+                normal = Vector3.Normalize(Vector3.Cross(a.Axis(first), b.Axis(second)));
+            }
+            else if (axes.BestA >= axes.BestB)
+            {
+                kind = 0;
+                first = axes.FaceA;
+                normal = a.Axis(first);
+            }
+            else
+            {
+                kind = 1;
+                first = axes.FaceB;
+                normal = b.Axis(first);
+            }
+        }
+        else
+        {
+            normal = sweep.Axis;
+            meeting = sweep.Enter;
+        }
+
+        Vector3 carried = motion * meeting;
+        OrientedBox met = b.Shifted(carried);
+        Vector3 d = met.Center - a.Center;
+        if (Vector3.Dot(d, normal) < 0f)
+        {
+            normal = -normal;
+        }
+
+        // Points further apart than the rest of the step can close are no use to the solver.
+        float slack = (MathF.Max(0f, -Vector3.Dot(motion, normal)) * (1f - meeting)) + swing + ANTICIPATION_SLACK;
+        BoxOverlap found = kind switch
+        {
+            0 => FaceContact(a, met, d, first, flip: false, slack, ref manifold),
+            1 => FaceContact(met, a, -d, first, flip: true, slack, ref manifold),
+            _ => EdgeContact(a, met, d, first, second, normal, slack, ref manifold),
+        };
+        if (found != BoxOverlap.Touching || manifold.Count == 0)
+        {
+            manifold.Count = 0;
+            return false;
+        }
+
+        for (int k = 0; k < manifold.Count; k++)
+        {
+            manifold.PointsOnB[k] -= carried;
+            manifold.Depth[k] += Vector3.Dot(carried, manifold.Normal);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Contacts ahead of a meeting for two boxes apart now, moving as given over a step of
+    /// <paramref name="dt"/> seconds, when they meet in it (<see cref="Anticipate"/>). Turning boxes are
+    /// first tried grown by the most a corner can swing; a pair that meets only so is kept only when the
+    /// boxes, moved and turned as they go, overlap at one of a few moments of the step, so that a near miss
+    /// makes no contact (nor a collision report).
+    /// </summary>
+    public static bool Meet(in OrientedBox a, in OrientedBox b, in BoxMotion motionA, in BoxMotion motionB, float dt, ref BoxManifold manifold)
+    {
+        Vector3 motion = (motionB.Velocity - motionA.Velocity) * dt;
+        float swing = ((a.ReachFrom(motionA.Pivot) * motionA.Spin.Length()) + (b.ReachFrom(motionB.Pivot) * motionB.Spin.Length())) * dt;
+        if (!Anticipate(a, b, motion, swing, ref manifold, out bool byMotion))
+        {
+            return false;
+        }
+
+        if (byMotion || swing <= SWING_IGNORED)
+        {
+            return true;
+        }
+
+        for (int k = 1; k <= TURN_SAMPLES; k++)
+        {
+            float t = dt * k / TURN_SAMPLES;
+            if (Separation(a.Moved(motionA, t), b.Moved(motionB, t), 0f) <= 0f)
+            {
+                return true;
+            }
+        }
+
+        manifold.Count = 0;
+        return false;
+    }
+
+    /// <summary>
+    /// Along each axis the centres' offset moves linearly over the step (time 0 to 1); the boxes overlap
+    /// along it while the offset is within their reaches (grown by the swing). They meet when every axis
+    /// overlaps at once: from the latest entry, unless some axis has been left by then.
+    /// </summary>
+    private static AxisSweep Sweep(in OrientedBox a, in OrientedBox b, Vector3 motion, float swing)
+    {
+        var sweep = new AxisSweep(b.Center - a.Center, motion);
+        for (int i = 0; i < 3 && sweep.Open; i++)
+        {
+            sweep.Test(a.Axis(i), a.HalfAlong(i) + b.Reach(a.Axis(i)) + swing, kind: 0, i, 0);
+            sweep.Test(b.Axis(i), a.Reach(b.Axis(i)) + b.HalfAlong(i) + swing, kind: 1, i, 0);
+        }
+
+        for (int i = 0; i < 3 && sweep.Open; i++)
+        {
+            for (int j = 0; j < 3 && sweep.Open; j++)
+            {
+                Vector3 cross = Vector3.Cross(a.Axis(i), b.Axis(j));
+                float length = cross.Length();
+                if (length < PARALLEL_SINE)
+                {
+                    continue;
+                }
+
+                Vector3 axis = cross / length;
+                sweep.Test(axis, a.Reach(axis) + b.Reach(axis) + swing, kind: 2, i, j);
+            }
+        }
+
+        return sweep;
+    }
+
+    /// <summary>The latest entry and earliest exit of the axes tested so far (see <see cref="Anticipate"/>).</summary>
+    private struct AxisSweep(Vector3 offset, Vector3 motion)
+    {
+        public float Enter = float.NegativeInfinity;
+        public float Exit = float.PositiveInfinity;
+        public Vector3 Axis;
+        public int Kind = -1;
+        public int First;
+        public int Second;
+
+        /// <summary>False once the axes tested show no meeting within the step; once all are, whether the boxes meet in it.</summary>
+        public readonly bool Open => Enter <= Exit && Exit >= 0f && Enter <= 1f;
+
+        public void Test(Vector3 axis, float reach, int kind, int first, int second)
+        {
+            float along = Vector3.Dot(offset, axis);
+            float moves = Vector3.Dot(motion, axis);
+            if (MathF.Abs(moves) < 1e-9f)
+            {
+                if (MathF.Abs(along) > reach)
+                {
+                    Exit = float.NegativeInfinity;
+                }
+
+                return;
+            }
+
+            float t1 = (-reach - along) / moves;
+            float t2 = (reach - along) / moves;
+            float enter = MathF.Min(t1, t2);
+            float exit = MathF.Max(t1, t2);
+            if (enter > Enter)
+            {
+                Enter = enter;
+                Axis = axis;
+                Kind = kind;
+                First = first;
+                Second = second;
+            }
+
+            Exit = MathF.Min(Exit, exit);
+        }
     }
 
     /// <summary>
@@ -335,8 +584,10 @@ internal static class BoxContact
     /// The incident box's face that meets the reference box's face, clipped to that face's outline; the
     /// points below the reference face become contacts. <paramref name="toIncident"/> runs from the
     /// reference box's centre to the incident one's; with <paramref name="flip"/> the reference box is B.
+    /// Points above the face by no more than <paramref name="slack"/> count too, with their gap as a
+    /// negative depth (contacts ahead of a meeting, see <see cref="Anticipate"/>).
     /// </summary>
-    private static BoxOverlap FaceContact(in OrientedBox reference, in OrientedBox incident, Vector3 toIncident, int face, bool flip, ref BoxManifold manifold)
+    private static BoxOverlap FaceContact(in OrientedBox reference, in OrientedBox incident, Vector3 toIncident, int face, bool flip, float slack, ref BoxManifold manifold)
     {
         Vector3 normal = reference.Axis(face);
         if (Vector3.Dot(toIncident, normal) < 0f)
@@ -395,7 +646,7 @@ internal static class BoxContact
         for (int k = 0; k < count; k++)
         {
             float depth = plane - Vector3.Dot(normal, outline[k]);
-            if (depth >= 0f)
+            if (depth >= -slack)
             {
                 outline[kept] = outline[k];
                 depths[kept] = depth;
@@ -541,8 +792,8 @@ internal static class BoxContact
         return used;
     }
 
-    /// <summary>The nearest points of the two edges that cross along the edge axis.</summary>
-    private static BoxOverlap EdgeContact(in OrientedBox a, in OrientedBox b, Vector3 d, int edgeA, int edgeB, Vector3 axis, ref BoxManifold manifold)
+    /// <summary>The nearest points of the two edges that cross along the edge axis (apart by no more than <paramref name="slack"/>).</summary>
+    private static BoxOverlap EdgeContact(in OrientedBox a, in OrientedBox b, Vector3 d, int edgeA, int edgeB, Vector3 axis, float slack, ref BoxManifold manifold)
     {
         if (Vector3.Dot(d, axis) < 0f)
         {
@@ -580,7 +831,7 @@ internal static class BoxContact
         Vector3 pointA = onA + (dirA * s);
         Vector3 pointB = onB + (dirB * t);
         float depth = Vector3.Dot(pointA - pointB, axis);
-        if (depth < 0f)
+        if (depth < -slack)
         {
             return BoxOverlap.Unsure;
         }

@@ -13,15 +13,13 @@ namespace Pelmora.Engine.Physics;
 /// then skips its own general test for the pair. Every collider in the world is a box, and the general
 /// test (a convex search, then a manifold sampled around its normal) was about half of a physics step.
 /// <para>
-/// Jitter asks the same filter again in its sweep pass, right after the contact pass, for each body
-/// moving fast enough to be swept and each shape near it. There the filter lets Jitter sweep, except
-/// pairs that already overlap (a sweep that starts in contact reports nothing: Jitter drops hits at
-/// time zero) and pairs further apart than they can close in the step (<see cref="MayMeetInStep"/>).
-/// In a bot game that spares three candidates in four: two in five of all overlap (a fired cube sliding
-/// on the floor, a merged cube among its neighbours), the rest are out of reach. Telling the two passes
-/// apart needs Jitter's internal flag for its sweep pass; if an upgrade of Jitter2 moves it,
-/// <see cref="SweepPass.Problem"/> says so, <c>BoxPairFilterTest</c> fails naming it, and pairs with a
-/// swept body are left to Jitter in both passes (correct, only slower).
+/// Bodies fast enough to pass into another box within a step (<see cref="Rigidbody.Swept"/>) get
+/// contacts ahead of each meeting instead of Jitter's continuous collision: the boxes the body would
+/// meet in the step get the contacts of the features that meet, with their gaps, and the solver lets
+/// them close no further (<see cref="BoxContact.Meet"/>). Pairs whose bounds touch already come here
+/// from Jitter's contact pass; the rest within a swept body's reach, from <see cref="AnticipateMeetings"/>
+/// before the step. Jitter's own sweeps (a bisecting search per candidate, and swept bounds that put
+/// more pairs through the contact pass) were about a quarter of a bot game's time.
 /// </para>
 /// Shapes other than plain or shifted boxes, and the rare overlap the box test cannot place, stay Jitter's.
 /// The world steps Jitter on one thread, and the filter relies on it: it keeps one manifold to fill.
@@ -30,12 +28,13 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
 {
     private readonly World _world;
 
-    /// <summary>Slack on the reach of a sweep: Jitter counts shapes within a tenth of a millimetre as touching.</summary>
-    private const float SWEEP_MARGIN = 0.001f;
-
     private float _stepDt;
 
     private BoxManifold _manifold;
+
+    private readonly List<IDynamicTreeProxy> _hits = [];
+
+    private float _slowTravel = PhysicsWorld.CCD_MIN_TRAVEL;
 
     public BoxPairFilter(World world)
     {
@@ -63,79 +62,123 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
             return true;
         }
 
-        SweepPass.State pass = SweepPass.Of(_world);
-        if (pass == SweepPass.State.Unknown)
-        {
-            // Without the flag only pairs that cannot be in a sweep are safe to take.
-            if (bodyA.EnableCcd || bodyB.EnableCcd)
-            {
-                return true;
-            }
-
-            pass = SweepPass.State.Contacts;
-        }
-
         ref RigidBodyData dataA = ref bodyA.Data;
         ref RigidBodyData dataB = ref bodyB.Data;
 
-        // What Jitter skips without testing, skipped here too (its sweeps do not ask for a body awake).
-        if ((dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic)
-            || (pass == SweepPass.State.Contacts && !dataA.IsActive && !dataB.IsActive))
+        // What Jitter skips without testing, skipped here too.
+        if ((dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) || (!dataA.IsActive && !dataB.IsActive))
         {
             return false;
         }
 
-        if (!TryGetBox(shapeA, in dataA, out OrientedBox boxA, out float reachA) || !TryGetBox(shapeB, in dataB, out OrientedBox boxB, out float reachB))
+        if (!TryGetBox(shapeA, in dataA, out OrientedBox boxA, out _) || !TryGetBox(shapeB, in dataB, out OrientedBox boxB, out _))
         {
             return true;
-        }
-
-        if (pass == SweepPass.State.Sweeping)
-        {
-            return MayMeetInStep(
-                boxA,
-                boxB,
-                (dataA.Velocity - dataB.Velocity).ToNumerics(),
-                (reachA * dataA.AngularVelocity.Length()) + (reachB * dataB.AngularVelocity.Length()),
-                _stepDt);
         }
 
         switch (BoxContact.Collide(boxA, boxB, ref _manifold))
         {
             case BoxOverlap.Apart:
+                if ((IsSwept(bodyA) || IsSwept(bodyB)) && Anticipate(boxA, boxB, in dataA, in dataB, _stepDt))
+                {
+                    Register(shapeA, shapeB);
+                }
+
                 return false;
             case BoxOverlap.Unsure:
                 return true;
         }
 
-        _world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out Arbiter arbiter);
+        Register(shapeA, shapeB);
+        return false;
+    }
+
+    /// <summary>
+    /// Contacts ahead of a meeting for a body that may travel further in the coming step than ordinary
+    /// contacts can catch (<see cref="Rigidbody.Swept"/>): every box within its reach over the step whose
+    /// bounds do not touch its own yet (those are the contact pass's) and that it would meet in the step
+    /// gets the contacts of the features that meet, found now (<see cref="BoxContact.Anticipate"/>).
+    /// </summary>
+    public void AnticipateMeetings(RigidBody body, float dt)
+    {
+        ref RigidBodyData data = ref body.Data;
+        float travel = ((data.Velocity.Length() + (data.AngularVelocity.Length() * MaxReach(body))) * dt) + _slowTravel;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            JBoundingBox bounds = shape.WorldBoundingBox;
+            JBoundingBox reach = new(bounds.Min - new JVector(travel), bounds.Max + new JVector(travel));
+            _hits.Clear();
+            var sink = new ProxySink(_hits);
+            _world.DynamicTree.Query(ref sink, reach);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                if (AsShape(_hits[i]) is not { RigidBody: { } other } otherShape
+                    || other == body
+                    || !JBoundingBox.Disjoint(bounds, otherShape.WorldBoundingBox)
+                    || (IsSwept(other) && otherShape.ShapeId < shape.ShapeId))
+                {
+                    continue;
+                }
+
+                (RigidBodyShape shapeA, RigidBodyShape shapeB) = shape.ShapeId < otherShape.ShapeId ? (shape, otherShape) : (otherShape, shape);
+                ref RigidBodyData dataA = ref shapeA.RigidBody.Data;
+                ref RigidBodyData dataB = ref shapeB.RigidBody.Data;
+                if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic)
+                {
+                    continue;
+                }
+
+                if (TryGetBox(shapeA, in dataA, out OrientedBox boxA, out _)
+                    && TryGetBox(shapeB, in dataB, out OrientedBox boxB, out _)
+                    && Anticipate(boxA, boxB, in dataA, in dataB, dt))
+                {
+                    Register(shapeA, shapeB);
+                }
+            }
+        }
+
+        _hits.Clear();
+    }
+
+    /// <summary>The farthest any corner of the body's boxes lies from its centre.</summary>
+    private static float MaxReach(RigidBody body)
+    {
+        float most = 0f;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            if (TryGetBox(shape, in body.Data, out _, out float reach))
+            {
+                most = MathF.Max(most, reach);
+            }
+        }
+
+        return most;
+    }
+
+    /// <summary>The travel under which a body is not swept; any body, swept or not, may close this much.</summary>
+    public float SlowTravel
+    {
+        set => _slowTravel = value;
+    }
+
+    private static bool IsSwept(RigidBody body) => body.Tag is Rigidbody { Swept: true };
+
+    /// <summary>Contacts ahead of a meeting for the pair (A the lower shape id) into the manifold, when they meet in the step.</summary>
+    private bool Anticipate(in OrientedBox boxA, in OrientedBox boxB, in RigidBodyData dataA, in RigidBodyData dataB, float dt) =>
+        BoxContact.Meet(boxA, boxB, MotionOf(dataA), MotionOf(dataB), dt, ref _manifold);
+
+    private static BoxMotion MotionOf(in RigidBodyData data) =>
+        new(data.Velocity.ToNumerics(), data.AngularVelocity.ToNumerics(), data.Position.ToNumerics());
+
+    /// <summary>Hands the manifold's points to Jitter as the contacts of the pair (shape A the lower id).</summary>
+    private void Register(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        _world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out Arbiter arbiter);
         JVector normal = _manifold.Normal.ToJitter();
         for (int k = 0; k < _manifold.Count; k++)
         {
             _world.RegisterContact(arbiter, _manifold.PointsOnA[k].ToJitter(), _manifold.PointsOnB[k].ToJitter(), normal);
         }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Whether a sweep of two boxes over <paramref name="dt"/> could find a first touch: not when they
-    /// overlap already (a sweep that starts in contact finds nothing; Jitter drops hits at time zero),
-    /// nor when their gap along a separating axis is more than they can close along it: their approach
-    /// along it (<paramref name="relative"/> is A's velocity less B's), plus the most a corner can swing
-    /// while turning (<paramref name="turning"/>: each body's reach times its spin, added).
-    /// </summary>
-    internal static bool MayMeetInStep(in OrientedBox boxA, in OrientedBox boxB, Vector3 relative, float turning, float dt)
-    {
-        float reach = ((relative.Length() + turning) * dt) + SWEEP_MARGIN;
-        float gap = BoxContact.Separation(boxA, boxB, reach, out Vector3 axis);
-        if (gap <= 0f || gap > reach)
-        {
-            return false;
-        }
-
-        float approach = MathF.Max(0f, Vector3.Dot(relative, axis));
-        return gap <= ((approach + turning) * dt) + SWEEP_MARGIN;
     }
 
     /// <summary>The proxy as a body's shape; plain boxes, nearly all of them, are told by their exact type, which is cheaper than a cast.</summary>
@@ -166,46 +209,5 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
                 reach = 0f;
                 return false;
         }
-    }
-
-    /// <summary>Whether Jitter is in its sweep pass, read from its internal flag (no public setting says so).</summary>
-    internal static class SweepPass
-    {
-        public enum State
-        {
-            Unknown,
-            Contacts,
-            Sweeping,
-        }
-
-        private static bool? _readable;
-
-        /// <summary>Why the flag cannot be read with the Jitter2 in use; null when it can (or has not been tried).</summary>
-        public static string? Problem { get; private set; }
-
-        public static State Of(World world)
-        {
-            if (_readable == false)
-            {
-                return State.Unknown;
-            }
-
-            try
-            {
-                bool sweeping = IsDiscoveringCcdContacts(world);
-                _readable = true;
-                return sweeping ? State.Sweeping : State.Contacts;
-            }
-            catch (MissingMemberException e)
-            {
-                _readable = false;
-                Problem = "World.IsDiscoveringCcdContacts cannot be read: " + e.Message;
-                Diagnostics.Log.Warning("[Physics] -> Pairs with swept bodies left to Jitter2's own contact test: " + Problem);
-                return State.Unknown;
-            }
-        }
-
-        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
-        private static extern bool IsDiscoveringCcdContacts(World world);
     }
 }

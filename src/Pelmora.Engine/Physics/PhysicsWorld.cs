@@ -21,30 +21,26 @@ public sealed partial class PhysicsWorld
     public const int RELAXATION_ITERATIONS = 4;
 
     /// <summary>
-    /// Substeps per step. One: every body uses continuous collision instead, which keeps game-speed shots
-    /// out of walls and cubes; with substeps its predicted contacts flicker on and off before a landing.
+    /// Substeps per step. One: fast bodies get contacts ahead of their meetings instead, which keeps
+    /// game-speed shots out of walls and cubes; with substeps predicted contacts flicker on and off before a landing.
     /// </summary>
     public const int SUBSTEPS = 1;
 
-    /// <summary>Predicted contacts may close the whole gap in one step, so a falling body lands flush instead of hovering.</summary>
+    /// <summary>
+    /// Contacts ahead of a meeting (and any found apart) may close the whole gap in one step, so a falling
+    /// body lands flush instead of hovering (Jitter's relaxation factor for separated contacts).
+    /// </summary>
     public const float CCD_RELAXATION = 1f;
 
     /// <summary>
-    /// Sweep passes per step. The first catches every impact of a body's own motion; later ones only the
-    /// knock-on hits of bodies it pushes, which the solver's contacts already hold at game speeds, and
-    /// each pass sweeps every moving body again.
-    /// </summary>
-    public const int CCD_PASSES = 1;
-
-    /// <summary>
-    /// Continuous collision is switched on for a body only in steps where it could move further than this
-    /// (or a quarter of the thinnest collider in the world, if smaller): below it, ordinary contacts catch
-    /// it with an overlap too small to see, and sweeping every resting cube each step was most of the cost
-    /// of a frame.
+    /// A body is swept (what it would meet in the step gets contacts ahead of the meeting, see
+    /// <see cref="BoxPairFilter"/>) only in steps where it could move further than this (or a quarter of
+    /// the thinnest collider in the world, if smaller): below it, ordinary contacts catch it with an
+    /// overlap too small to see, and sweeping every resting cube each step was most of the cost of a frame.
     /// </summary>
     public const float CCD_MIN_TRAVEL = 0.02f;
 
-    /// <summary>Share of the thinnest collider a body may cross in one step without continuous collision.</summary>
+    /// <summary>Share of the thinnest collider a body may cross in one step without being swept.</summary>
     public const float CCD_THIN_SHARE = 0.25f;
 
     /// <summary>
@@ -195,7 +191,7 @@ public sealed partial class PhysicsWorld
                 rb.LimitSpin();
                 rb.BeginKinematicMove(dt);
                 rb.StepStartVelocity = rb.Body.Velocity.ToNumerics();
-                UpdateCcd(rb, dt);
+                UpdateSweep(rb, dt);
             }
 
             for (int i = 0; i < _statics.Count; i++)
@@ -209,11 +205,15 @@ public sealed partial class PhysicsWorld
             bool holdSleep = _wakePending && _world.AllowDeactivation;
             _wakePending = false;
 
-            // A pair closing more slowly than a body may travel unswept is left to the ordinary contacts too.
-            float sweepSpeed = _ccdTravel / dt;
-            if (_world.CcdVelocityThreshold != sweepSpeed)
+            // What a fast body would meet in the step gets its contacts now, ahead of the meeting.
+            var pairs = (BoxPairFilter)_world.BroadPhaseFilter!;
+            pairs.SlowTravel = _ccdTravel;
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                _world.CcdVelocityThreshold = sweepSpeed;
+                if (_bodies[i] is { Swept: true, Body: { } swept })
+                {
+                    pairs.AnticipateMeetings(swept, dt);
+                }
             }
 
             if (holdSleep)
@@ -477,7 +477,6 @@ public sealed partial class PhysicsWorld
             SubstepCount = SUBSTEPS,
             SolverIterations = (SOLVER_ITERATIONS, RELAXATION_ITERATIONS),
             CcdRelaxationFactor = CCD_RELAXATION,
-            CcdIterations = CCD_PASSES,
             Gravity = gravity.ToJitter(),
         };
         world.BroadPhaseFilter = new BoxPairFilter(world);
@@ -559,10 +558,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Turns continuous collision on for the coming step when the body could travel far enough in it to
-    /// sink visibly into (or pass) something; Jitter brings in the bodies a swept one hits by itself.
+    /// Marks the body swept for the coming step when it could travel far enough in it to sink visibly into
+    /// (or pass) something: what it would meet then gets contacts ahead of the meeting.
     /// </summary>
-    private void UpdateCcd(Rigidbody rb, float dt)
+    private void UpdateSweep(Rigidbody rb, float dt)
     {
         RigidBody body = rb.Body!;
         bool fast = false;
@@ -578,10 +577,7 @@ public sealed partial class PhysicsWorld
             fast = (speed + (spin * Reach(rb))) * dt > _ccdTravel;
         }
 
-        if (body.EnableCcd != fast)
-        {
-            body.EnableCcd = fast;
-        }
+        rb.Swept = fast;
     }
 
     /// <summary>
@@ -625,7 +621,7 @@ public sealed partial class PhysicsWorld
         return reach;
     }
 
-    /// <summary>Keeps the no-sweep travel below a share of the thinnest collider ever added, so none can be skipped.</summary>
+    /// <summary>Keeps the unswept travel below a share of the thinnest collider ever added, so none can be skipped.</summary>
     private void NoteThickness(Vector3 size)
     {
         float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));

@@ -280,6 +280,12 @@ public sealed partial class Rigidbody : Component
 
     internal bool AwakeBeforeStep { get; set; }
 
+    /// <summary>
+    /// The body may travel further in the coming step than ordinary contacts catch: what it would meet in
+    /// the step gets contacts ahead of the meeting (<see cref="BoxPairFilter.AnticipateMeetings"/>).
+    /// </summary>
+    internal bool Swept { get; set; }
+
     /// <summary>Seconds the body has been still (by the sleep thresholds) up to the last step.</summary>
     internal float StillTime { get; set; }
 

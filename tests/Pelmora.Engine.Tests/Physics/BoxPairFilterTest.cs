@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,98 +7,22 @@ using Pelmora.Engine.Physics;
 namespace Pelmora.Engine.Tests.Physics;
 
 /// <summary>
-/// The world's own box contacts must know when Jitter2 asks from its sweep pass. This fails first after
-/// a Jitter2 upgrade that moves the flag it reads, and says so, instead of the game quietly running slower.
+/// Contacts ahead of a meeting, for bodies fast enough to pass into another box within a step, checked
+/// against Jitter2's own sweep.
 /// </summary>
 public class BoxPairFilterTest
 {
-    [Fact]
-    public void TheFilterTellsJittersSweepPassFromItsContactPass()
-    {
-        var w = new PhysicsTestWorld();
-        w.Floor();
-        w.Static("wall", new Vector3(0f, 1f, 30f), new Vector3(10f, 2f, 0.5f));
-        Rigidbody shot = w.Body("shot", new Vector3(0f, 0.5f, 0f));
-        w.Steps(5);
-        World world = w.Physics.JitterWorld!;
-        Assert.IsType<BoxPairFilter>(world.BroadPhaseFilter);
-
-        var passes = new HashSet<BoxPairFilter.SweepPass.State>();
-        world.BroadPhaseFilter = new PassRecorder(world.BroadPhaseFilter, world, passes);
-        shot.Velocity = new Vector3(0f, 0f, 20f); // slides on the floor fast enough to be swept
-        w.Steps(3);
-
-        Assert.True(
-            BoxPairFilter.SweepPass.Problem is null,
-            "Jitter2's sweep-pass flag is no longer where BoxPairFilter reads it (" + BoxPairFilter.SweepPass.Problem + "). "
-            + "Pairs with a swept body now go through Jitter's general contact test and all their sweeps: "
-            + "find the new flag (or a public way to tell the passes apart) after the Jitter2 upgrade and update BoxPairFilter.SweepPass.");
-        Assert.Contains(BoxPairFilter.SweepPass.State.Contacts, passes);
-        Assert.Contains(BoxPairFilter.SweepPass.State.Sweeping, passes);
-        Assert.True(shot.Position.Z > 1f, $"the shot did not slide: {shot.Position}");
-    }
-
     /// <summary>
-    /// The sweeps the filter spares Jitter are ones that would have found nothing: random moving, turning
-    /// boxes near each other, swept by Jitter2 itself whenever the filter says they cannot meet.
-    /// </summary>
-    [Fact]
-    public void NoSweepItSparesWouldHaveHit()
-    {
-        const float DT = 0.02f;
-        var random = new Random(99);
-        int spared = 0;
-        int swept = 0;
-        for (int n = 0; n < 3000; n++)
-        {
-            Vector3 halfA = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
-            Vector3 halfB = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
-            // Every other pair is square to the axes and does not turn, where the bound is exact.
-            bool square = n % 2 == 0;
-            Quaternion rotA = square ? Quaternion.Identity : RandomRotation(random);
-            Quaternion rotB = square ? Quaternion.Identity : RandomRotation(random);
-            var a = new OrientedBox(Vector3.Zero, rotA, halfA);
-            Vector3 direction = Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f));
-            OrientedBox b = new(direction * (halfA.Length() + halfB.Length() + 0.5f), rotB, halfB);
-            while (BoxContact.Separation(a, b, float.MaxValue) > 0.02f + (random.NextSingle() * 0.4f))
-            {
-                b = new OrientedBox(b.Center - (direction * 0.01f), rotB, halfB);
-            }
-
-            Vector3 velocityA = RandomVector(random, 25f);
-            Vector3 velocityB = RandomVector(random, 5f);
-            Vector3 spinA = square ? Vector3.Zero : RandomVector(random, 12f);
-            Vector3 spinB = square ? Vector3.Zero : RandomVector(random, 3f);
-            float turning = (halfA.Length() * spinA.Length()) + (halfB.Length() * spinB.Length());
-            if (BoxPairFilter.MayMeetInStep(a, b, velocityA - velocityB, turning, DT))
-            {
-                swept++;
-                continue;
-            }
-
-            spared++;
-            NarrowPhase.SweepStatus status = NarrowPhase.Sweep(
-                new BoxShape((halfA * 2f).ToJitter()), new BoxShape((halfB * 2f).ToJitter()),
-                rotA.ToJitter(), rotB.ToJitter(), a.Center.ToJitter(), b.Center.ToJitter(),
-                velocityA.ToJitter(), velocityB.ToJitter(), spinA.ToJitter(), spinB.ToJitter(),
-                halfA.Length(), halfB.Length(), DT,
-                out _, out _, out _, out float lambda);
-            Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda > 0f, $"pair {n}: spared, but Jitter's sweep hits at {lambda}");
-        }
-
-        Assert.True(spared > 500 && swept > 500, $"{spared} spared, {swept} swept");
-    }
-
-    /// <summary>
-    /// A thin rod spinning flat, the tip of it rising into a box above: the tip's climb is about what
-    /// the turning bound allows, so a bound any looser would spare a sweep that hits.
+    /// A thin rod spinning flat, the tip of it rising into a box above: only its turning brings it there,
+    /// so the meeting is found at the moments of the step the pair is looked at, whenever the tip ends the
+    /// step inside the box (Jitter's sweep misses the shallowest of these).
     /// </summary>
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.6f)]
     [InlineData(0.9f)]
     [InlineData(1.2f)]
-    public void ASpinningRodsTipIsSweptWhenItCanReachTheBoxAbove(float shareOfTheTurn)
+    public void ASpinningRodsTipMeetsTheBoxAboveWhenItReachesIt(float shareOfTheTurn)
     {
         const float DT = 0.02f;
         const float SPIN = 20f;
@@ -113,7 +36,8 @@ public class BoxPairFilterTest
         var box = new OrientedBox(new Vector3(0.9f, rodHalf.Y + gap + boxHalf.Y, 0f), Quaternion.Identity, boxHalf);
         var spin = new Vector3(0f, 0f, SPIN);
 
-        bool swept = BoxPairFilter.MayMeetInStep(rod, box, Vector3.Zero, rodHalf.Length() * SPIN, DT);
+        BoxManifold manifold = default;
+        bool met = BoxContact.Meet(rod, box, new BoxMotion(Vector3.Zero, spin, rod.Center), new BoxMotion(Vector3.Zero, Vector3.Zero, box.Center), DT, ref manifold);
         NarrowPhase.SweepStatus status = NarrowPhase.Sweep(
             new BoxShape((rodHalf * 2f).ToJitter()), new BoxShape((boxHalf * 2f).ToJitter()),
             JQuaternion.Identity, JQuaternion.Identity, rod.Center.ToJitter(), box.Center.ToJitter(),
@@ -122,11 +46,109 @@ public class BoxPairFilterTest
             out _, out _, out _, out float lambda);
         bool hits = status == NarrowPhase.SweepStatus.Hit && lambda > 0f;
 
-        Assert.True(swept || !hits, $"gap {gap}: spared, but Jitter's sweep hits at {lambda}");
-        if (shareOfTheTurn < 0.8f)
+        // The tip's upper corner ends the step this high (and within the box's width).
+        float angle = SPIN * DT;
+        float tipTop = (rodHalf.X * MathF.Sin(angle)) + (rodHalf.Y * MathF.Cos(angle));
+        bool reaches = tipTop > rodHalf.Y + gap;
+        Assert.True(met || !hits, $"gap {gap}: no contacts, but Jitter's sweep hits at {lambda}");
+        Assert.Equal(reaches, met);
+        if (met)
         {
-            Assert.True(hits, $"gap {gap}: the tip should reach the box in the step");
+            Assert.True(manifold.Count > 0 && manifold.Normal.Y > 0.9f, $"normal {manifold.Normal}: the rod meets the box's underside");
         }
+    }
+
+    /// <summary>
+    /// Contacts ahead of a meeting are made for the pairs Jitter2's own sweep finds meeting in the step,
+    /// and (boxes that do not turn, where the test is exact) only for those: random boxes near each other,
+    /// moving fast, every other pair also turning.
+    /// </summary>
+    [Fact]
+    public void ContactsAheadOfAMeetingAreMadeForThePairsJittersSweepFindsMeeting()
+    {
+        const float DT = 0.02f;
+        var random = new Random(7);
+        int meetings = 0;
+        int misses = 0;
+        int turningMeetings = 0;
+        int turningMissed = 0;
+        for (int n = 0; n < 4000; n++)
+        {
+            Vector3 halfA = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
+            Vector3 halfB = new Vector3(0.2f) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.8f);
+            bool turning = n % 2 == 1;
+            Quaternion rotA = RandomRotation(random);
+            Quaternion rotB = RandomRotation(random);
+            var a = new OrientedBox(Vector3.Zero, rotA, halfA);
+            Vector3 direction = Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f));
+            OrientedBox b = new(direction * (halfA.Length() + halfB.Length() + 0.5f), rotB, halfB);
+            while (BoxContact.Separation(a, b, float.MaxValue) > 0.01f + (random.NextSingle() * 0.3f))
+            {
+                b = new OrientedBox(b.Center - (direction * 0.01f), rotB, halfB);
+            }
+
+            // A fast box driven at the other, give or take a lot.
+            Vector3 velocityA = (direction * 15f) + RandomVector(random, 10f);
+            Vector3 velocityB = RandomVector(random, 3f);
+            Vector3 spinA = turning ? RandomVector(random, 12f) : Vector3.Zero;
+            Vector3 spinB = turning ? RandomVector(random, 3f) : Vector3.Zero;
+
+            NarrowPhase.SweepStatus status = NarrowPhase.Sweep(
+                new BoxShape((halfA * 2f).ToJitter()), new BoxShape((halfB * 2f).ToJitter()),
+                rotA.ToJitter(), rotB.ToJitter(), a.Center.ToJitter(), b.Center.ToJitter(),
+                velocityA.ToJitter(), velocityB.ToJitter(), spinA.ToJitter(), spinB.ToJitter(),
+                halfA.Length(), halfB.Length(), DT,
+                out _, out _, out _, out float lambda);
+            bool jitterHits = status == NarrowPhase.SweepStatus.Hit && lambda > 0f;
+
+            BoxManifold manifold = default;
+            bool met = BoxContact.Meet(a, b, new BoxMotion(velocityA, spinA, a.Center), new BoxMotion(velocityB, spinB, b.Center), DT, ref manifold);
+            if (met)
+            {
+                Assert.InRange(manifold.Count, 1, BoxManifold.CAPACITY);
+                Assert.True(Vector3.Dot(manifold.Normal, b.Center - a.Center) > 0f, $"pair {n}: the normal points from B to A");
+                for (int k = 0; k < manifold.Count; k++)
+                {
+                    // A point's gap is at most what the pair can close in the step.
+                    float gap = Vector3.Dot(manifold.PointsOnB[k] - manifold.PointsOnA[k], manifold.Normal);
+                    float closing = ((velocityA - velocityB).Length() + (halfA.Length() * spinA.Length()) + (halfB.Length() * spinB.Length())) * DT;
+                    Assert.True(gap >= -1e-3f && gap <= closing + 0.01f, $"pair {n}: point {k} {gap} apart, the pair closes {closing} at most");
+
+                    // Each point lies on its own box where the box is now.
+                    Assert.True(Within(a, manifold.PointsOnA[k]) && Within(b, manifold.PointsOnB[k]), $"pair {n}: point {k} is off its box");
+                }
+            }
+
+            if (!turning)
+            {
+                Assert.True(met == jitterHits, $"pair {n}: anticipated {met}, Jitter's sweep {(jitterHits ? "hits at " + lambda : "misses")}");
+                meetings += met ? 1 : 0;
+                misses += met ? 0 : 1;
+            }
+            else if (jitterHits)
+            {
+                turningMeetings++;
+                turningMissed += met ? 0 : 1;
+            }
+        }
+
+        // Turning boxes are looked at a few moments of the step: a brief graze between them can be missed.
+        Assert.True(turningMissed <= turningMeetings / 50, $"{turningMissed} of {turningMeetings} turning meetings missed");
+        Assert.True(meetings > 300 && misses > 300 && turningMeetings > 300, $"{meetings} meetings, {misses} misses, {turningMeetings} turning meetings");
+    }
+
+    private static bool Within(in OrientedBox box, Vector3 point)
+    {
+        Vector3 offset = point - box.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(Vector3.Dot(offset, box.Axis(i))) > box.HalfAlong(i) + 1e-3f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static Vector3 RandomVector(Random random, float size) =>
@@ -136,14 +158,5 @@ public class BoxPairFilterTest
     {
         var q = new Quaternion(RandomVector(random, 1f), (random.NextSingle() * 2f) - 1f);
         return q.LengthSquared() < 1e-4f ? Quaternion.Identity : Quaternion.Normalize(q);
-    }
-
-    private sealed class PassRecorder(IBroadPhaseFilter inner, World world, HashSet<BoxPairFilter.SweepPass.State> passes) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            passes.Add(BoxPairFilter.SweepPass.Of(world));
-            return inner.Filter(proxyA, proxyB);
-        }
     }
 }
