@@ -101,21 +101,25 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
     /// </summary>
     public void AnticipateMeetings(RigidBody body, float dt)
     {
-        ref RigidBodyData data = ref body.Data;
-        float travel = ((data.Velocity.Length() + (data.AngularVelocity.Length() * MaxReach(body))) * dt) + _slowTravel;
+        float travel = Travel(body, dt);
         foreach (RigidBodyShape shape in body.Shapes)
         {
             JBoundingBox bounds = shape.WorldBoundingBox;
-            JBoundingBox reach = new(bounds.Min - new JVector(travel), bounds.Max + new JVector(travel));
+            JBoundingBox reach = Grown(bounds, travel);
             _hits.Clear();
             var sink = new ProxySink(_hits);
             _world.DynamicTree.Query(ref sink, reach);
             for (int i = 0; i < _hits.Count; i++)
             {
+                // Only boxes within this body's own reach. A pair of two swept bodies is looked at once:
+                // from the lower shape id, unless that body's reach falls short of this one (a slow body
+                // cannot see a fast one coming).
                 if (AsShape(_hits[i]) is not { RigidBody: { } other } otherShape
                     || other == body
                     || !JBoundingBox.Disjoint(bounds, otherShape.WorldBoundingBox)
-                    || (IsSwept(other) && otherShape.ShapeId < shape.ShapeId))
+                    || JBoundingBox.Disjoint(reach, otherShape.WorldBoundingBox)
+                    || (IsSwept(other) && otherShape.ShapeId < shape.ShapeId
+                        && !JBoundingBox.Disjoint(Grown(otherShape.WorldBoundingBox, Travel(other, dt)), bounds)))
                 {
                     continue;
                 }
@@ -139,6 +143,15 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
 
         _hits.Clear();
     }
+
+    /// <summary>How far any point of the body may get in the step, and a slow body towards it.</summary>
+    private float Travel(RigidBody body, float dt)
+    {
+        ref RigidBodyData data = ref body.Data;
+        return ((data.Velocity.Length() + (data.AngularVelocity.Length() * MaxReach(body))) * dt) + _slowTravel;
+    }
+
+    private static JBoundingBox Grown(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     /// <summary>The farthest any corner of the body's boxes lies from its centre.</summary>
     private static float MaxReach(RigidBody body)

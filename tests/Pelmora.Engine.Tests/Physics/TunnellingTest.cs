@@ -67,4 +67,35 @@ public class TunnellingTest
         Assert.True(target.Position.Z > 7f, "the hit pushed the target on");
         Assert.True(shot.Velocity.Z < speed * 0.8f, "the shot lost speed at the hit");
     }
+
+    /// <summary>
+    /// Two fast boxes closing on each other, the slower made first: each looks for what it would meet
+    /// within its own reach, so the slow one cannot see the fast one coming, and the fast one must not
+    /// leave the pair to it.
+    /// </summary>
+    [Theory]
+    [InlineData(25f, 2f)]
+    [InlineData(20f, 1.5f)]
+    public void AFastBoxMeetsASlowerSweptBoxComingTheOtherWay(float speed, float targetSpeed)
+    {
+        var w = new PhysicsTestWorld();
+        Rigidbody target = w.Body("target", new Vector3(0f, 0.5f, 8f), gravity: false);
+        Rigidbody shot = w.Body("shot", new Vector3(0f, 0.5f, 0f), gravity: false);
+        w.Steps(2);
+        target.Velocity = new Vector3(0f, 0f, -targetSpeed);
+        shot.Velocity = new Vector3(0f, 0f, speed);
+
+        var buffer = new Collider[4];
+        for (int i = 0; i < 60; i++)
+        {
+            w.Steps(1);
+            int hits = w.Physics.OverlapBox(shot.Position, new Vector3(0.45f), shot.Rotation, buffer);
+            for (int h = 0; h < hits; h++)
+            {
+                Assert.False(buffer[h].SceneObject == target.SceneObject, $"the shot sank into the target at step {i + 1}");
+            }
+        }
+
+        Assert.True(shot.Position.Z < target.Position.Z, "the shot passed the target");
+    }
 }
