@@ -154,7 +154,7 @@ internal sealed class BoxPairFilter : IBroadPhaseFilter
     private static JBoundingBox Grown(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     /// <summary>The farthest any corner of the body's boxes lies from its centre.</summary>
-    private static float MaxReach(RigidBody body)
+    internal static float MaxReach(RigidBody body)
     {
         float most = 0f;
         foreach (RigidBodyShape shape in body.Shapes)

@@ -574,7 +574,7 @@ public sealed partial class PhysicsWorld
             }
 
             float spin = body.AngularVelocity.ToNumerics().Length();
-            fast = (speed + (spin * Reach(rb))) * dt > _ccdTravel;
+            fast = (speed + (spin * BoxPairFilter.MaxReach(body))) * dt > _ccdTravel;
         }
 
         rb.Swept = fast;
@@ -599,26 +599,6 @@ public sealed partial class PhysicsWorld
             ? v == JVector.Zero && w == JVector.Zero
             : v.LengthSquared() < SLEEP_SPEED_SQUARED && w.LengthSquared() < SLEEP_SPEED_SQUARED;
         rb.StillTime = still ? rb.StillTime + dt : 0f;
-    }
-
-    /// <summary>How far the body's corners lie from its centre, at most.</summary>
-    private static float Reach(Rigidbody rb)
-    {
-        float reach = 0f;
-        foreach (Collider c in rb.Colliders)
-        {
-            switch (c.Shape)
-            {
-                case BoxShape box:
-                    reach = Math.Max(reach, box.Size.ToNumerics().Length() * 0.5f);
-                    break;
-                case TransformedShape { OriginalShape: BoxShape inner } moved:
-                    reach = Math.Max(reach, (inner.Size.ToNumerics().Length() * 0.5f) + moved.Translation.ToNumerics().Length());
-                    break;
-            }
-        }
-
-        return reach;
     }
 
     /// <summary>Keeps the unswept travel below a share of the thinnest collider ever added, so none can be skipped.</summary>
